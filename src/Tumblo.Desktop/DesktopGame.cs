@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Audio;
+using Microsoft.Xna.Framework.Input;
+using SkiaSharp;
+using Tumblo.Engine;
+using Tumblo.Raster;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Tumblo.Desktop;
+
+/// <summary>The game in a desktop window: MonoGame drawing, mouse, keys and gamepad.</summary>
+public sealed class DesktopGame : Microsoft.Xna.Framework.Game
+{
+    readonly GraphicsDeviceManager graphics;
+    readonly SkiaRenderer skia;
+    readonly ScriptRunner? script;
+    readonly int startScene;
+    readonly DrawList drawList = new();
+    readonly FrameStats stats = new();
+    GpuRenderer? gpu;
+    KeyboardState lastKeys;
+    GamePadState lastPad;
+    MouseState lastMouse;
+    string? pendingShot;
+    bool firstFrameLogged;
+    long frameStart;
+
+    public static DesktopGame? Current { get; private set; }
+    public string? ScriptFailure { get; private set; }
+
+    public DesktopGame(SkiaRenderer skia, ScriptRunner? script, int startScene)
+    {
+        Current = this;
+        this.skia = skia;
+        this.script = script;
+        this.startScene = startScene;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = 540,
+            PreferredBackBufferHeight = 960,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Tumblo";
+    }
+
+    public void RequestScreenshot(string path) => pendingShot = path;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        ProbeAudio();
+        gpu = new GpuRenderer(GraphicsDevice, skia);
+        Runtime.Boot(startScene);
+    }
+
+    static void ProbeAudio()
+    {
+        try
+        {
+            SoundEffect.MasterVolume = 1f;
+            using var probe = new DynamicSoundEffectInstance(44100, AudioChannels.Mono);
+            Log.Info("audio device ready");
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+        {
+            Log.Info($"no audio device ({e.GetType().Name}); running silently");
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        frameStart = Stopwatch.GetTimestamp();
+        var dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
+        ReadInput();
+        if (script != null && !script.Finished)
+        {
+            script.BeforeFrame(Time.time);
+            if (script.Failure != null)
+            {
+                ScriptFailure = script.Failure;
+                Log.Info($"script failed: {script.Failure}");
+                Exit();
+            }
+            else if (script.QuitSeen) Exit();
+        }
+        Runtime.Frame(dt);
+        if (Runtime.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        UITree.BuildDrawList(drawList);
+        gpu!.Draw(drawList);
+        stats.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            var sinceProcess = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info($"first frame drawn {sinceProcess.TotalMilliseconds:F0} ms after the process started");
+        }
+        if (pendingShot != null)
+        {
+            SaveBackBuffer(pendingShot);
+            pendingShot = null;
+        }
+        base.Draw(gameTime);
+    }
+
+    void SaveBackBuffer(string path)
+    {
+        var w = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        var h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        var pixels = new XnaColor[w * h];
+        GraphicsDevice.GetBackBufferData(pixels);
+        using var bmp = new SKBitmap(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        unsafe
+        {
+            fixed (XnaColor* p = pixels)
+                Buffer.MemoryCopy(p, (void*)bmp.GetPixels(), w * h * 4, w * h * 4);
+        }
+        SkiaRenderer.WritePng(bmp, path);
+        Log.Info($"screenshot {path}");
+    }
+
+    void ReadInput()
+    {
+        if (!IsActive && script == null) return;
+        var keys = Keyboard.GetState();
+        var pad = GamePad.GetState(PlayerIndex.One);
+        bool Pressed(Keys k) => keys.IsKeyDown(k) && !lastKeys.IsKeyDown(k);
+        if (Pressed(Keys.Escape) || Pressed(Keys.Back) || (pad.IsButtonDown(Buttons.B) && !lastPad.IsButtonDown(Buttons.B)))
+            Input.PushBack();
+        if (Pressed(Keys.F11)) graphics.ToggleFullScreen();
+
+        var mouse = Mouse.GetState();
+        var at = gpu!.ToLogical(new System.Numerics.Vector2(mouse.X, mouse.Y));
+        var down = mouse.LeftButton == ButtonState.Pressed;
+        var wasDown = lastMouse.LeftButton == ButtonState.Pressed;
+        if (down && !wasDown) Input.Push(new PointerEvent(PointerKind.Down, at));
+        else if (down && (mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)) Input.Push(new PointerEvent(PointerKind.Move, at));
+        else if (!down && wasDown) Input.Push(new PointerEvent(PointerKind.Up, at));
+        if (mouse.ScrollWheelValue != lastMouse.ScrollWheelValue)
+            Input.Push(new PointerEvent(PointerKind.Wheel, at, (mouse.ScrollWheelValue - lastMouse.ScrollWheelValue) / 120f));
+        lastKeys = keys;
+        lastPad = pad;
+        lastMouse = mouse;
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        Log.Info(stats.Summary());
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) gpu?.Dispose();
+        base.Dispose(disposing);
+    }
+}
+
+/// <summary>Game-side CPU time per frame (input, steps, draw list, submit) and the process's peak memory.</summary>
+public sealed class FrameStats
+{
+    readonly List<double> ms = new(capacity: 1 << 16);
+
+    public void Add(double v)
+    {
+        if (ms.Count < ms.Capacity) ms.Add(v);
+    }
+
+    public string Summary()
+    {
+        if (ms.Count == 0) return "frames: 0";
+        // the first frames build caches (sprites, text); the budget is about the steady state
+        var steady = ms.Skip(Math.Min(30, ms.Count / 4)).OrderBy(v => v).ToList();
+        double P(double q) => steady[(int)Math.Min(steady.Count - 1, q * steady.Count)];
+        return $"frames: {ms.Count}, game-side CPU per frame: median {P(0.5):F3} ms, p95 {P(0.95):F3} ms; peak memory {PeakMemoryMb():F0} MB";
+    }
+
+    public static double PeakMemoryMb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0]) / 1024;
+        }
+        catch (IOException) { }
+        return Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0;
+    }
+}

@@ -1,0 +1,164 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using SkiaSharp;
+using Tumblo.Engine;
+using Tumblo.Raster;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Tumblo.Desktop;
+
+/// <summary>
+/// Draws the draw list with SpriteBatch, letterboxed into the window. Pictures and texts are rasterised
+/// by Skia at the size they are drawn at, uploaded once, and reused while their raster is cached.
+/// </summary>
+public sealed class GpuRenderer : IDisposable
+{
+    static readonly XnaColor Letterbox = new(0x2b, 0x21, 0x1c);
+    readonly GraphicsDevice device;
+    readonly SkiaRenderer skia;
+    readonly SpriteBatch batch;
+    readonly Texture2D pixel;
+    readonly Dictionary<SKImage, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<(string, int, int, int), SKImage> radial = new();
+    readonly Stack<Rectangle> clips = new();
+    readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    float scale = 1;
+    Vector2 offset;
+
+    public GpuRenderer(GraphicsDevice device, SkiaRenderer skia)
+    {
+        this.device = device;
+        this.skia = skia;
+        batch = new SpriteBatch(device);
+        pixel = new Texture2D(device, 1, 1);
+        pixel.SetData(new[] { XnaColor.White });
+        skia.Sprites.CacheCleared += DropTextures;
+        skia.Text.CacheCleared += DropTextures;
+    }
+
+    /// <summary>A window point in logical screen coordinates.</summary>
+    public Vector2 ToLogical(Vector2 window) => (window - offset) / scale;
+
+    public void Draw(DrawList list)
+    {
+        var vp = device.PresentationParameters;
+        scale = MathF.Min(vp.BackBufferWidth / Screen.Width, vp.BackBufferHeight / Screen.Height);
+        offset = new Vector2((vp.BackBufferWidth - Screen.Width * scale) / 2, (vp.BackBufferHeight - Screen.Height * scale) / 2);
+        device.Clear(Letterbox);
+        clips.Clear();
+        var screen = ToWindow(new RectF(0, 0, Screen.Width, Screen.Height));
+        Begin(screen);
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref var c = ref list[i];
+            var dst = ToWindow(c.Rect);
+            switch (c.Kind)
+            {
+                case DrawKind.Rect:
+                    batch.Draw(pixel, dst, Premultiplied(c.Color));
+                    break;
+                case DrawKind.Sprite:
+                    DrawSprite(c, dst);
+                    break;
+                case DrawKind.Text:
+                    var img = skia.Text.Get(c.Text, c.Rect.W, c.Rect.H, Math.Max(1, dst.Width), Math.Max(1, dst.Height));
+                    batch.Draw(Texture(img), dst, Premultiplied(c.Color));
+                    break;
+                case DrawKind.PushClip:
+                    clips.Push(device.ScissorRectangle);
+                    batch.End();
+                    Begin(Rectangle.Intersect(device.ScissorRectangle, dst));
+                    break;
+                case DrawKind.PopClip:
+                    batch.End();
+                    Begin(clips.Count > 0 ? clips.Pop() : screen);
+                    break;
+            }
+        }
+        batch.End();
+    }
+
+    void DrawSprite(in DrawCommand c, Rectangle dst)
+    {
+        var w = Math.Max(1, dst.Width);
+        var h = Math.Max(1, dst.Height);
+        var tint = Premultiplied(c.Color);
+        switch (c.Fill)
+        {
+            case FillKind.Horizontal when c.FillAmount < 1f:
+                var tex = Texture(skia.Sprites.Get(c.Sprite!, w, h));
+                var cut = (int)MathF.Round(w * c.FillAmount);
+                batch.Draw(tex, new Rectangle(dst.X, dst.Y, cut, dst.Height), new Rectangle(0, 0, cut, tex.Height), tint);
+                break;
+            case FillKind.Radial when c.FillAmount < 1f:
+                batch.Draw(Texture(RadialImage(c.Sprite!, w, h, c.FillAmount)), dst, tint);
+                break;
+            default:
+                batch.Draw(Texture(skia.Sprites.Get(c.Sprite!, w, h)), dst, tint);
+                break;
+        }
+    }
+
+    /// <summary>A sprite cut to a pie, in 1/256 steps of a turn.</summary>
+    SKImage RadialImage(string sprite, int w, int h, float amount)
+    {
+        var step = (int)MathF.Round(amount * 256);
+        if (radial.TryGetValue((sprite, w, h, step), out var img)) return img;
+        if (radial.Count > 512) DropTextures();
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        surface.Canvas.Clear(SKColors.Transparent);
+        using (var pie = SkiaRenderer.RadialClip(SKRect.Create(0, 0, w, h), step / 256f))
+            surface.Canvas.ClipPath(pie, antialias: true);
+        surface.Canvas.DrawImage(skia.Sprites.Get(sprite, w, h), 0, 0, new SKSamplingOptions(SKFilterMode.Linear));
+        img = surface.Snapshot().ToRasterImage(ensurePixelData: true);
+        radial[(sprite, w, h, step)] = img;
+        return img;
+    }
+
+    void Begin(Rectangle clip)
+    {
+        device.ScissorRectangle = clip;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, scissor);
+    }
+
+    Rectangle ToWindow(in RectF r)
+    {
+        var x0 = (int)MathF.Floor(offset.X + r.X * scale);
+        var y0 = (int)MathF.Floor(offset.Y + r.Y * scale);
+        var x1 = (int)MathF.Ceiling(offset.X + r.Right * scale);
+        var y1 = (int)MathF.Ceiling(offset.Y + r.Bottom * scale);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static XnaColor Premultiplied(Color32 c) => XnaColor.FromNonPremultiplied(c.R, c.G, c.B, c.A);
+
+    Texture2D Texture(SKImage img)
+    {
+        if (textures.TryGetValue(img, out var tex)) return tex;
+        using var pixmap = img.PeekPixels();
+        tex = new Texture2D(device, img.Width, img.Height, false, SurfaceFormat.Color);
+        var bytes = new byte[img.Width * img.Height * 4];
+        Marshal.Copy(pixmap.GetPixels(), bytes, 0, bytes.Length);
+        tex.SetData(bytes);
+        textures[img] = tex;
+        return tex;
+    }
+
+    void DropTextures()
+    {
+        foreach (var t in textures.Values) t.Dispose();
+        textures.Clear();
+        foreach (var i in radial.Values) i.Dispose();
+        radial.Clear();
+    }
+
+    public void Dispose()
+    {
+        DropTextures();
+        pixel.Dispose();
+        batch.Dispose();
+        scissor.Dispose();
+    }
+}

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Tumblo.Engine;
+using Tumblo.Game;
+using Tumblo.Raster;
+
+namespace Tumblo.Desktop;
+
+public static class Program
+{
+    /// <summary>When the process started, for the cold-start figure.</summary>
+    public static readonly Stopwatch SinceStart = Stopwatch.StartNew();
+
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception e)
+        {
+            Log.Info($"fatal: {e}");
+            return 3;
+        }
+    }
+
+    public static int Run(string[] args)
+    {
+        var (options, message) = Options.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine(message);
+            return message == Options.Usage ? 0 : 2;
+        }
+        Device.DataPath = Path.GetFullPath(options.DataDir ?? Device.DataPath);
+        Log.OpenFile(Device.DataPath);
+        Prefs.Open(Device.DataPath);
+        if (Environment.GetEnvironmentVariable("TUMBLO_LANG_OVERRIDE") is { Length: > 0 } locale)
+            Device.SystemLanguage = Device.LanguageName(Device.CultureFromLocale(locale));
+        if (options.Seed is int seed) Rng.Seed(seed);
+
+        var start = new StartOptions();
+        if (options.Language != null)
+        {
+            start.LanguageNum = Languages.Parse(options.Language);
+            if (start.LanguageNum == null)
+            {
+                Console.Error.WriteLine($"--language: unknown language {options.Language}\n{Options.Usage}");
+                return 2;
+            }
+        }
+
+        using var renderer = SkiaRenderer.ForAssets();
+        UISprite.Source = renderer.Sprites;
+        if (options.ContactSheet != null)
+        {
+            ContactSheet.Write(renderer.Sprites, renderer.Text, options.ContactSheet);
+            return 0;
+        }
+        if (options.InspectSave)
+        {
+            Console.WriteLine(SaveInspector.Json());
+            return 0;
+        }
+
+        var script = options.Script == null ? null : LoadScript(options.Script, renderer, options.Headless);
+        var code = options.Headless ? RunHeadless(options, start, script!) : RunWindow(options, start, script, renderer);
+        if (options.DumpState != null) Device.WriteFile(options.DumpState, StateDump.Json());
+        return code;
+    }
+
+    static ScriptRunner LoadScript(string path, SkiaRenderer renderer, bool headless)
+    {
+        var drawList = new DrawList();
+        return new ScriptRunner(File.ReadAllLines(path), shot =>
+        {
+            if (headless)
+            {
+                UITree.BuildDrawList(drawList);
+                renderer.SavePng(drawList, shot);
+                Log.Info($"screenshot {shot}");
+            }
+            else DesktopGame.Current?.RequestScreenshot(shot);
+        });
+    }
+
+    static int RunHeadless(Options options, StartOptions start, ScriptRunner script)
+    {
+        HeadlessHost.Boot(new SceneCatalog(start), options.StartScene);
+        var failure = HeadlessHost.RunScript(script);
+        if (failure != null)
+        {
+            Log.Info($"script failed: {failure}");
+            return 1;
+        }
+        Log.Info("script finished");
+        return 0;
+    }
+
+    static int RunWindow(Options options, StartOptions start, ScriptRunner? script, SkiaRenderer renderer)
+    {
+        Runtime.Catalog = new SceneCatalog(start);
+        using var game = new DesktopGame(renderer, script, options.StartScene);
+        game.Run();
+        return game.ScriptFailure == null ? 0 : 1;
+    }
+}
+
+/// <summary>What the data folder's store holds, for --inspect-save.</summary>
+public static class SaveInspector
+{
+    public static string Json() => JsonSerializer.Serialize(new
+    {
+        dataFolder = Device.DataPath,
+        entries = Prefs.All.OrderBy(p => p.Key, StringComparer.Ordinal)
+            .ToDictionary(p => p.Key, p => new { length = p.Value.Length }),
+    }, new JsonSerializerOptions { WriteIndented = true });
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Tumblo.Engine;
+
+public enum PointerKind { Down, Move, Up, Wheel }
+
+public readonly record struct PointerEvent(PointerKind Kind, Vector2 Position, float Wheel = 0);
+
+/// <summary>Input the host pushes between frames; the frame loop takes it at the start of a frame.</summary>
+public static class Input
+{
+    static readonly Queue<PointerEvent> queued = new();
+    static bool backQueued;
+
+    /// <summary>The device's Back key went down in this frame.</summary>
+    public static bool BackDown { get; private set; }
+
+    public static void PushBack() => backQueued = true;
+
+    public static void Push(PointerEvent e) => queued.Enqueue(e);
+
+    /// <summary>A press and release at one point of the logical screen.</summary>
+    public static void PushTap(Vector2 p)
+    {
+        queued.Enqueue(new PointerEvent(PointerKind.Down, p));
+        queued.Enqueue(new PointerEvent(PointerKind.Up, p));
+    }
+
+    internal static bool TryTake(out PointerEvent e) => queued.TryDequeue(out e);
+
+    internal static void BeginFrame()
+    {
+        BackDown = backQueued;
+        backQueued = false;
+    }
+
+    internal static void Reset()
+    {
+        queued.Clear();
+        backQueued = false;
+        BackDown = false;
+    }
+}

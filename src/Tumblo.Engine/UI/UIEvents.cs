@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Tumblo.Engine;
+
+/// <summary>
+/// Turns pointer events into taps, drags and wheel scrolls. A press and release that moved less than
+/// the slop is a tap at the press point; a larger move drags the scroll view under the press.
+/// </summary>
+public static class UIEvents
+{
+    const float DragSlop = 12f;
+    static bool pressed;
+    static bool dragging;
+    static Vector2 pressAt;
+    static Vector2 lastAt;
+    static UIScrollView? dragView;
+
+    /// <summary>What the last tap landed on (none: empty space).</summary>
+    public static Component? LastTapTarget { get; private set; }
+
+    internal static void Dispatch()
+    {
+        while (Input.TryTake(out var e))
+        {
+            switch (e.Kind)
+            {
+                case PointerKind.Down:
+                    pressed = true;
+                    dragging = false;
+                    pressAt = lastAt = e.Position;
+                    dragView = ScrollViewAt(e.Position);
+                    break;
+                case PointerKind.Move when pressed:
+                    if (!dragging && Vector2.Distance(e.Position, pressAt) > DragSlop && dragView != null) dragging = true;
+                    if (dragging) dragView?.ScrollBy(lastAt.Y - e.Position.Y);
+                    lastAt = e.Position;
+                    break;
+                case PointerKind.Up when pressed:
+                    pressed = false;
+                    if (!dragging) Tap(pressAt);
+                    dragging = false;
+                    dragView = null;
+                    break;
+                case PointerKind.Wheel:
+                    ScrollViewAt(e.Position)?.ScrollBy(-e.Wheel * (ScrollViewAt(e.Position)?.wheelStep ?? 0));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A tap through hit-testing: the topmost control there takes it.</summary>
+    public static void Tap(Vector2 p)
+    {
+        var hit = UITree.HitTest(p);
+        LastTapTarget = hit;
+        (hit as IHitTarget)?.OnTap();
+    }
+
+    static UIScrollView? ScrollViewAt(Vector2 p)
+    {
+        UIScrollView? found = null;
+        foreach (var root in Runtime.RootsInDrawOrder()) Find(root, p, ref found);
+        return found;
+    }
+
+    static void Find(GameObject obj, Vector2 p, ref UIScrollView? found)
+    {
+        if (!obj.ActiveSelf || obj.Destroyed) return;
+        var sv = obj.GetComponent<UIScrollView>();
+        if (sv != null && sv.Enabled && obj.WorldRect.Contains(p)) found = sv;
+        foreach (var child in obj.Children) Find(child, p, ref found);
+    }
+
+    internal static void Reset()
+    {
+        pressed = dragging = false;
+        dragView = null;
+        LastTapTarget = null;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Tumblo.Engine;
+
+namespace Tumblo.Game;
+
+/// <summary>The logo pops in with a little overshoot and chimes as it lands.</summary>
+public sealed class LogoPop : Controller
+{
+    public CiSound? sound;
+    float t;
+
+    public override void Start()
+    {
+        t = 0;
+        GameObject.Scale = new Vector2(0.6f);
+        Invoke(nameof(Land), 0.35f);
+    }
+
+    public void Land() => sound?.CiSoundPlay();
+
+    public override void Update()
+    {
+        t += Time.deltaTime;
+        var k = Math.Clamp(t / 0.5f, 0, 1);
+        // overshoot ease: rises past 1 and settles back
+        var s = 0.6f + 0.4f * (1 + 2.2f * MathF.Pow(k - 1, 3) + 1.2f * MathF.Pow(k - 1, 2));
+        GameObject.Scale = new Vector2(k >= 1 ? 1 : s);
+    }
+}
+
+/// <summary>Gently floats its object up and down.</summary>
+public sealed class Bob : Controller
+{
+    public float amplitude = 10f;
+    public float period = 2.4f;
+    Vector2 home;
+    float t;
+
+    public override void Start() => home = GameObject.LocalPosition;
+
+    public override void Update()
+    {
+        t += Time.deltaTime;
+        GameObject.LocalPosition = home + new Vector2(0, amplitude * MathF.Sin(t * MathF.Tau / period));
+    }
+}
+
+/// <summary>Pulses a widget's alpha, for "touch to start" style hints.</summary>
+public sealed class Blink : Controller
+{
+    public Widget? widget;
+    public float period = 1.6f;
+    float t;
+
+    public override void Update()
+    {
+        if (widget == null) return;
+        t += Time.deltaTime;
+        widget.alpha = 0.55f + 0.45f * MathF.Cos(t * MathF.Tau / period);
+    }
+}
+
+/// <summary>Shows its object only while another one is hidden (the page hint gives way to the buttons).</summary>
+public sealed class HideWhileShown : Controller
+{
+    public GameObject? other;
+    public GameObject? hint;
+
+    public override void Update() => hint?.SetActive(other is not { ActiveSelf: true });
+}

@@ -1,0 +1,42 @@
+using Tumblo.Engine;
+
+namespace Tumblo.Game;
+
+/// <summary>What the command line can change about a start.</summary>
+public sealed class StartOptions
+{
+    public int? LanguageNum;
+}
+
+/// <summary>The game's scenes by index and the process-wide objects made before the first one.</summary>
+public sealed class SceneCatalog : ISceneCatalog
+{
+    readonly StartOptions options;
+
+    public SceneCatalog(StartOptions? options = null) => this.options = options ?? new StartOptions();
+
+    /// <summary>GM and the other process-wide objects, once, whatever scene comes first.</summary>
+    public void Bootstrap()
+    {
+        Localization.LoadAll();
+        var managers = new GameObject("GameManagers");
+        Runtime.DontDestroyOnLoad(managers);
+        managers.AddComponent<DataManager>();
+        managers.AddComponent<GM>();
+        if (options.LanguageNum is int code) GM.languageNum = code;
+    }
+
+    public void BuildScene(int index)
+    {
+        switch (index)
+        {
+            case Scenes.Logo: LogoLayout.Build(); break;
+            case Scenes.Title: TitleLayout.Build(); break;
+            case Scenes.Prologue: PrologueLayout.Build(); break;
+            case Scenes.Raising: BackdropLayout.Build("RaisingScene", "bg_raising"); break;
+            case Scenes.Contest: BackdropLayout.Build("ContestScene", "bg_contest"); break;
+            case Scenes.Ending: BackdropLayout.Build("EndingScene", "bg_ending"); break;
+            default: throw new ArgumentOutOfRangeException(nameof(index), index, "no such scene");
+        }
+    }
+}

@@ -1,0 +1,10 @@
+using Tumblo.Engine;
+
+namespace Tumblo.Game;
+
+/// <summary>The settings screen; others ask it to refresh by raising its flags.</summary>
+public sealed class SettingMgr : Controller
+{
+    /// <summary>Request: show the account button that matches the sign-in state.</summary>
+    public static bool LogInStatusChk;
+}

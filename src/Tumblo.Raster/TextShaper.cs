@@ -1,0 +1,291 @@
+using System.Globalization;
+using System.Text;
+using SkiaSharp;
+using SkiaSharp.HarfBuzz;
+
+namespace Tumblo.Raster;
+
+/// <summary>
+/// Fonts from the operating system with per-character fallback, asking first for the regional face of
+/// the text's language (Han characters differ between Korean, Japanese and the two Chinese scripts).
+/// </summary>
+public sealed class FontSet
+{
+    static readonly Dictionary<string, string[]> familiesByLanguage = new()
+    {
+        ["ko"] = new[] { "Noto Sans CJK KR" },
+        ["ja"] = new[] { "Noto Sans CJK JP" },
+        ["zh-Hans"] = new[] { "Noto Sans CJK SC" },
+        ["zh-Hant"] = new[] { "Noto Sans CJK TC" },
+        ["th"] = new[] { "Noto Sans", "Noto Sans Thai" },
+    };
+
+    static readonly string[] defaultFamilies = { "Noto Sans", "DejaVu Sans" };
+
+    readonly SKTypeface[] preferred;
+    readonly Dictionary<int, SKTypeface?> byCodepoint = new();
+    readonly SKFontStyle style;
+    readonly string language;
+
+    public FontSet(string language, bool bold)
+    {
+        this.language = language;
+        style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
+        var fm = SKFontManager.Default;
+        preferred = familiesByLanguage.GetValueOrDefault(language, defaultFamilies)
+            .Select(f => fm.MatchFamily(f, style))
+            .Where(t => t != null)
+            .Cast<SKTypeface>()
+            .ToArray();
+        if (preferred.Length == 0) preferred = new[] { SKTypeface.Default };
+    }
+
+    public SKTypeface Primary => preferred[0];
+
+    static bool HasGlyph(SKTypeface face, int codepoint)
+    {
+        using var font = new SKFont(face);
+        return font.GetGlyph(codepoint) != 0;
+    }
+
+    /// <summary>The face that draws a character: the preferred faces first, then the system's fallback.</summary>
+    public SKTypeface? For(int codepoint)
+    {
+        if (byCodepoint.TryGetValue(codepoint, out var tf)) return tf;
+        tf = preferred.FirstOrDefault(t => HasGlyph(t, codepoint))
+            ?? SKFontManager.Default.MatchCharacter(Primary.FamilyName, style, new[] { language }, codepoint);
+        if (tf != null && !HasGlyph(tf, codepoint)) tf = null;
+        byCodepoint[codepoint] = tf;
+        return tf;
+    }
+}
+
+/// <summary>A stretch of one line drawn in one face.</summary>
+public readonly record struct TextRun(string Text, SKTypeface Face, float X, float Width);
+
+public sealed class TextLine
+{
+    public readonly List<TextRun> Runs = new();
+    public float Width;
+}
+
+/// <summary>A text shaped with HarfBuzz and wrapped into lines at a size.</summary>
+public sealed class TextLayout
+{
+    public readonly List<TextLine> Lines = new();
+    public float Size;
+    public float LineHeight;
+    public float MaxLineWidth => Lines.Count == 0 ? 0 : Lines.Max(l => l.Width);
+    public float Height => Lines.Count * LineHeight;
+}
+
+/// <summary>
+/// Shapes and wraps text. Lines break at spaces, at U+200B (Thai marks word ends with it), between CJK
+/// characters (not before closing or after opening punctuation), at hard newlines, and inside a word
+/// only when the word alone is wider than the line.
+/// </summary>
+public sealed class TextShaper : IDisposable
+{
+    readonly Dictionary<(string, bool), FontSet> fontSets = new();
+    readonly Dictionary<SKTypeface, SKShaper> shapers = new();
+
+    public FontSet Fonts(string language, bool bold)
+    {
+        if (!fontSets.TryGetValue((language, bold), out var set))
+            fontSets[(language, bold)] = set = new FontSet(language, bold);
+        return set;
+    }
+
+    public SKShaper ShaperFor(SKTypeface face)
+    {
+        if (!shapers.TryGetValue(face, out var s)) shapers[face] = s = new SKShaper(face);
+        return s;
+    }
+
+    /// <summary>Characters of a text that no available font draws.</summary>
+    public List<int> MissingGlyphs(string text, string language)
+    {
+        var fonts = Fonts(language, false);
+        var missing = new List<int>();
+        foreach (var r in text.EnumerateRunes())
+            if (!IsInvisible(r) && fonts.For(r.Value) == null) missing.Add(r.Value);
+        return missing;
+    }
+
+    public TextLayout Layout(string text, float size, float maxWidth, string language, bool bold, float lineSpacing)
+    {
+        var fonts = Fonts(language, bold);
+        var layout = new TextLayout { Size = size, LineHeight = size * lineSpacing };
+        using var font = new SKFont(fonts.Primary, size);
+        var spaceWidth = Measure(" ", fonts, size);
+        var line = new TextLine();
+        var pendingSpace = false;
+        foreach (var piece in Pieces(text))
+        {
+            if (piece.Newline)
+            {
+                layout.Lines.Add(line);
+                line = new TextLine();
+                pendingSpace = false;
+                continue;
+            }
+            foreach (var part in SplitToWidth(piece.Text, fonts, size, maxWidth))
+            {
+                var w = Measure(part, fonts, size);
+                var gap = pendingSpace && line.Runs.Count > 0 ? spaceWidth : 0;
+                if (line.Runs.Count > 0 && line.Width + gap + w > maxWidth + 0.5f)
+                {
+                    layout.Lines.Add(line);
+                    line = new TextLine();
+                    gap = 0;
+                }
+                AddRuns(line, part, fonts, size, line.Width + gap);
+                line.Width += gap + w;
+                pendingSpace = false;
+            }
+            pendingSpace = piece.SpaceAfter;
+        }
+        if (line.Runs.Count > 0 || layout.Lines.Count == 0) layout.Lines.Add(line);
+        return layout;
+    }
+
+    /// <summary>Lays out at the given size, or smaller until the text fits the box (not below 40%).</summary>
+    public TextLayout LayoutToFit(string text, float size, float boxW, float boxH, string language, bool bold, float lineSpacing, bool fit)
+    {
+        var layout = Layout(text, size, boxW, language, bold, lineSpacing);
+        if (!fit) return layout;
+        var s = size;
+        while ((layout.Height > boxH + 0.5f || layout.MaxLineWidth > boxW + 0.5f) && s > size * 0.4f)
+        {
+            s *= 0.92f;
+            layout = Layout(text, s, boxW, language, bold, lineSpacing);
+        }
+        return layout;
+    }
+
+    public float Measure(string text, FontSet fonts, float size)
+    {
+        var w = 0f;
+        foreach (var (run, face) in FaceRuns(text, fonts))
+        {
+            using var font = new SKFont(face, size);
+            w += ShaperFor(face).Shape(run, font).Width;
+        }
+        return w;
+    }
+
+    void AddRuns(TextLine line, string text, FontSet fonts, float size, float x)
+    {
+        foreach (var (run, face) in FaceRuns(text, fonts))
+        {
+            using var font = new SKFont(face, size);
+            var w = ShaperFor(face).Shape(run, font).Width;
+            line.Runs.Add(new TextRun(run, face, x, w));
+            x += w;
+        }
+    }
+
+    /// <summary>Splits a text into stretches of one face; marks stay with the character they sit on.</summary>
+    IEnumerable<(string, SKTypeface)> FaceRuns(string text, FontSet fonts)
+    {
+        var sb = new StringBuilder();
+        SKTypeface? face = null;
+        foreach (var r in text.EnumerateRunes())
+        {
+            var f = IsMark(r) && face != null ? face : fonts.For(r.Value) ?? fonts.Primary;
+            if (face != null && f != face)
+            {
+                yield return (sb.ToString(), face);
+                sb.Clear();
+            }
+            face = f;
+            sb.Append(r.ToString());
+        }
+        if (face != null && sb.Length > 0) yield return (sb.ToString(), face);
+    }
+
+    /// <summary>A word wider than the line is cut between characters (never before a mark).</summary>
+    IEnumerable<string> SplitToWidth(string word, FontSet fonts, float size, float maxWidth)
+    {
+        if (Measure(word, fonts, size) <= maxWidth) { yield return word; yield break; }
+        var sb = new StringBuilder();
+        foreach (var r in word.EnumerateRunes())
+        {
+            var s = r.ToString();
+            if (sb.Length > 0 && !IsMark(r) && Measure(sb + s, fonts, size) > maxWidth)
+            {
+                yield return sb.ToString();
+                sb.Clear();
+            }
+            sb.Append(s);
+        }
+        if (sb.Length > 0) yield return sb.ToString();
+    }
+
+    readonly record struct Piece(string Text, bool SpaceAfter, bool Newline);
+
+    static IEnumerable<Piece> Pieces(string text)
+    {
+        var sb = new StringBuilder();
+        Rune? prev = null;
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value == '\n')
+            {
+                if (sb.Length > 0) yield return new Piece(sb.ToString(), false, false);
+                sb.Clear();
+                yield return new Piece("", false, true);
+                prev = null;
+                continue;
+            }
+            if (r.Value == 0x200B || (Rune.IsWhiteSpace(r) && r.Value != 0xA0))
+            {
+                if (sb.Length > 0) yield return new Piece(sb.ToString(), r.Value != 0x200B, false);
+                else if (r.Value != 0x200B) yield return new Piece("", true, false);
+                sb.Clear();
+                prev = null;
+                continue;
+            }
+            if (prev is Rune p && sb.Length > 0 && BreakBetween(p, r))
+            {
+                yield return new Piece(sb.ToString(), false, false);
+                sb.Clear();
+            }
+            sb.Append(r.ToString());
+            prev = r;
+        }
+        if (sb.Length > 0) yield return new Piece(sb.ToString(), false, false);
+    }
+
+    static bool BreakBetween(Rune a, Rune b) =>
+        (IsCjk(a) || IsCjk(b)) && !IsClosing(b) && !IsOpening(a) && !IsMark(b);
+
+    static bool IsCjk(Rune r)
+    {
+        var v = r.Value;
+        return v is >= 0x3040 and <= 0x30FF      // kana
+            or >= 0x3400 and <= 0x4DBF           // Han extension A
+            or >= 0x4E00 and <= 0x9FFF           // Han
+            or >= 0xF900 and <= 0xFAFF
+            or >= 0x3000 and <= 0x303F           // CJK punctuation
+            or >= 0xFF00 and <= 0xFFEF           // full-width forms
+            or >= 0x20000 and <= 0x2FFFF;
+    }
+
+    static bool IsClosing(Rune r) => r.Value is '、' or '。' or '，' or '．' or '」' or '』' or '）' or '！' or '？' or '：' or '；'
+        or '〉' or '》' or '】' or 'ー' or '…' or '～' or 'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ'
+        or 'ァ' or 'ィ' or 'ゥ' or 'ェ' or 'ォ' or 'ッ' or 'ャ' or 'ュ' or 'ョ' or '!' or '?' or '.' or ',' or ')' or '"' or '”' or '’';
+
+    static bool IsOpening(Rune r) => r.Value is '「' or '『' or '（' or '〈' or '《' or '【' or '(' or '“' or '‘';
+
+    static bool IsMark(Rune r) => Rune.GetUnicodeCategory(r) is UnicodeCategory.NonSpacingMark
+        or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
+
+    static bool IsInvisible(Rune r) => Rune.IsWhiteSpace(r) || Rune.IsControl(r) || r.Value is 0x200B or 0x200C or 0x200D or 0xFEFF;
+
+    public void Dispose()
+    {
+        foreach (var s in shapers.Values) s.Dispose();
+        shapers.Clear();
+    }
+}
