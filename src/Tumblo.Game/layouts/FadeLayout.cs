@@ -13,14 +13,14 @@ public static class FadeLayout
     {
         var fade = uiRoot.AddComponent<FadeEffect>();
         fade._uiRoot = uiRoot;
-        fade._fadeoutBlack = Template(uiRoot, "FadeOutBlack", Color32.Black, 0, 1, BlackSeconds, blocks: true);
-        fade._fadeinBlack = Template(uiRoot, "FadeInBlack", Color32.Black, 1, 0, BlackSeconds, blocks: false);
-        fade._fadeoutWhite = Template(uiRoot, "FadeOutWhite", Color32.White, 0, 1, WhiteSeconds, blocks: true);
-        fade._fadeinWhite = Template(uiRoot, "FadeInWhite", Color32.White, 1, 0, WhiteSeconds, blocks: false);
+        fade._fadeoutBlack = Template(uiRoot, "FadeOutBlack", Color32.Black, 0, 1, BlackSeconds);
+        fade._fadeinBlack = Template(uiRoot, "FadeInBlack", Color32.Black, 1, 0, BlackSeconds);
+        fade._fadeoutWhite = Template(uiRoot, "FadeOutWhite", Color32.White, 0, 1, WhiteSeconds);
+        fade._fadeinWhite = Template(uiRoot, "FadeInWhite", Color32.White, 1, 0, WhiteSeconds);
         return fade;
     }
 
-    static GameObject Template(GameObject root, string name, Color32 color, float from, float to, float seconds, bool blocks)
+    static GameObject Template(GameObject root, string name, Color32 color, float from, float to, float seconds)
     {
         var rect = Ui.Rect(root, name, default, new System.Numerics.Vector2(Screen.Width, Screen.Height), color.WithAlpha(from));
         var obj = rect.GameObject;
@@ -29,8 +29,7 @@ public static class FadeLayout
         tween.from = from;
         tween.to = to;
         tween.duration = seconds;
-        // a fade-out covers the screen until the scene changes: taps meanwhile go nowhere
-        if (blocks) obj.AddComponent<UIBlocker>();
+        // no tap blocker: the controls under a fade stay live (a never-again tap right after a start must still count)
         obj.SetActive(false);
         return obj;
     }

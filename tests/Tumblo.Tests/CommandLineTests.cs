@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Text.Json;
+using SkiaSharp;
+using Tumblo.Desktop;
+using Tumblo.Engine;
+using Xunit;
+
+namespace Tumblo.Tests;
+
+public class CommandLineTests
+{
+    static string TempDir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "tumblo-cli-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    static string LaunchScript(string shotDir) =>
+        File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "launch.txt")).Replace("shots/", shotDir + "/");
+
+    [Theory]
+    [InlineData("kr")]
+    [InlineData("th")]
+    public void The_headless_launch_script_plays_through_to_the_raising_screen(string language)
+    {
+        TestGame.Fresh();
+        var dir = TempDir();
+        var script = Path.Combine(dir, "launch.txt");
+        File.WriteAllText(script, LaunchScript(dir));
+        var lines = new List<string>();
+        Log.Capture = lines;
+        int code;
+        try { code = Program.Run(new[] { "--headless", "--script", script, "--data-dir", dir, "--language", language, "--dump-state", Path.Combine(dir, "state.json") }); }
+        finally { Log.Capture = null; }
+
+        Assert.True(code == 0, string.Join("\n", lines));
+        Assert.Equal(Tumblo.Game.Scenes.Raising, Runtime.CurrentScene);
+        using var state = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "state.json")));
+        Assert.Equal("GM", state.RootElement.EnumerateObject().First().Name);
+        Assert.True(state.RootElement.GetProperty("GM").GetProperty("neverViewProChk").GetBoolean());
+        foreach (var shot in new[] { "logo", "title", "prologue_1", "prologue_6", "prologue_buttons", "raising" })
+        {
+            using var bmp = SKBitmap.Decode(Path.Combine(dir, shot + ".png"));
+            Assert.Equal(720, bmp.Width);
+            Assert.True(bmp.Pixels.Distinct().Take(50).Count() >= 50, $"{shot}.png looks empty");
+        }
+    }
+
+    [Theory]
+    [InlineData("tap PrologTrance.NextPro", "no visible control on top")]
+    [InlineData("jump 3", "unknown command")]
+    [InlineData("wait soon", "script line 1")]
+    public void A_script_fails_the_run_on_a_control_that_is_not_on_top_or_a_bad_line(string line, string message)
+    {
+        TestGame.Fresh();
+        var dir = TempDir();
+        var script = Path.Combine(dir, "bad.txt");
+        File.WriteAllText(script, line + "\nquit\n");
+        var lines = new List<string>();
+        Log.Capture = lines;
+        int code;
+        try { code = Program.Run(new[] { "--headless", "--script", script, "--data-dir", dir, "--start-scene", "1" }); }
+        finally { Log.Capture = null; }
+        Assert.Equal(1, code);
+        Assert.Contains(lines, l => l.Contains(message));
+    }
+
+    [Theory]
+    [InlineData("--start-scene", "9")]
+    [InlineData("--language", "xx")]
+    [InlineData("--headless")]
+    [InlineData("--bogus")]
+    public void Bad_arguments_are_refused_with_the_usage(params string[] args)
+    {
+        TestGame.Fresh();
+        Assert.Equal(2, Program.Run(args));
+    }
+
+    [Fact]
+    public void The_contact_sheet_shows_every_sprite()
+    {
+        TestGame.Fresh();
+        var dir = TempDir();
+        var sheet = Path.Combine(dir, "sheet.png");
+        Assert.Equal(0, Program.Run(new[] { "--contact-sheet", sheet, "--data-dir", dir }));
+        using var bmp = SKBitmap.Decode(sheet);
+        var count = TestGame.Sprites.Names.Count();
+        Assert.Equal((count + 5) / 6 * 284, bmp.Height);
+    }
+
+    /// <summary>The real program in a real window (on the virtual display the test command provides).</summary>
+    [Fact]
+    public async Task The_window_opens_on_the_logo_and_takes_a_screenshot()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need a display: run them through the README's test command, which starts a virtual one");
+        var dir = TempDir();
+        var script = Path.Combine(dir, "window.txt");
+        var shot = Path.Combine(dir, "window.png");
+        File.WriteAllText(script, $"wait 1.0\nscreenshot {shot}\nwait 0.2\nquit\n");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Tumblo.dll"), "--script", script, "--data-dir", dir }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = await p.StandardError.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        await p.WaitForExitAsync();
+        Assert.True(p.ExitCode == 0, err);
+        Assert.Contains("first frame drawn", err);
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.Equal(540, bmp.Width);
+        Assert.Equal(960, bmp.Height);
+        // the logo's cream screen fills the window
+        var c = bmp.GetPixel(20, 20);
+        Assert.True(c.Red > 200 && c.Green > 200 && c.Blue > 180, $"corner colour {c}");
+    }
+}

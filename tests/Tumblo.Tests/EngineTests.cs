@@ -1,0 +1,159 @@
+using Tumblo.Engine;
+using Xunit;
+
+namespace Tumblo.Tests;
+
+public class EngineTests
+{
+    sealed class Probe : Controller
+    {
+        public static bool request;
+        public readonly List<string> seen = new();
+        public int served;
+
+        public override void Start() => seen.Add($"start@{Time.frameCount}");
+
+        public override void Update()
+        {
+            if (!request) return;
+            request = false;
+            served++;
+        }
+
+        public void Ping() => seen.Add($"ping@{Time.frameCount}");
+
+        public void Load() => Runtime.LoadScene(1);
+    }
+
+    sealed class TwoScenes : ISceneCatalog
+    {
+        public GameObject? kept;
+
+        public void Bootstrap()
+        {
+            kept = new GameObject("kept");
+            Runtime.DontDestroyOnLoad(kept);
+        }
+
+        public void BuildScene(int index) => new GameObject($"scene{index}").AddComponent<Probe>();
+    }
+
+    static TwoScenes Boot()
+    {
+        TestGame.Fresh();
+        var cat = new TwoScenes();
+        HeadlessHost.Boot(cat, 0);
+        return cat;
+    }
+
+    static Probe ProbeOfScene() => Runtime.FindController<Probe>()!;
+
+    [Theory]
+    [InlineData(0.5f, 30)] // 30 frames of 1/60 s make 0.5 s exactly: due on that frame, not the one after
+    [InlineData(1.2f, 72)]
+    [InlineData(0.01f, 1)]
+    public void A_delayed_call_runs_once_on_the_first_frame_at_or_after_its_delay(float delay, int frame)
+    {
+        Boot();
+        var p = ProbeOfScene();
+        p.Invoke(nameof(Probe.Ping), delay);
+        TestGame.Frames(frame + 20);
+        Assert.Equal(new[] { $"ping@{frame}" }, p.seen.Where(s => s.StartsWith("ping")));
+    }
+
+    [Fact]
+    public void A_delayed_call_is_dropped_with_its_object()
+    {
+        Boot();
+        var p = ProbeOfScene();
+        p.Invoke(nameof(Probe.Ping), 0.1f);
+        Runtime.Destroy(p.GameObject);
+        TestGame.Frames(20);
+        Assert.DoesNotContain(p.seen, s => s.StartsWith("ping"));
+    }
+
+    [Fact]
+    public void A_request_raised_while_its_server_is_absent_waits_for_it()
+    {
+        Boot();
+        Runtime.Destroy(ProbeOfScene().GameObject);
+        Probe.request = true;
+        TestGame.Frames(5);
+        Assert.True(Probe.request);
+        var server = new GameObject("late").AddComponent<Probe>();
+        TestGame.Frames(1);
+        Assert.False(Probe.request);
+        Assert.Equal(1, server.served);
+    }
+
+    [Fact]
+    public void A_scene_load_takes_effect_at_the_end_of_the_frame_and_kept_objects_survive()
+    {
+        var cat = Boot();
+        var old = ProbeOfScene();
+        TestGame.Frames(1);
+        old.Invoke(nameof(Probe.Load), 0f);
+        Assert.Equal(0, Runtime.CurrentScene);
+        TestGame.Frames(1);
+        Assert.Equal(1, Runtime.CurrentScene);
+        Assert.True(old.GameObject.Destroyed);
+        Assert.False(cat.kept!.Destroyed);
+        Assert.Contains(cat.kept, Runtime.PersistentRoots);
+        var fresh = ProbeOfScene();
+        Assert.Empty(fresh.seen); // its start step comes with the next frame
+        TestGame.Frames(1);
+        Assert.Single(fresh.seen, s => s.StartsWith("start"));
+    }
+
+    [Fact]
+    public void The_back_key_is_down_only_in_the_frame_after_its_press()
+    {
+        Boot();
+        var downs = new List<bool>();
+        Input.PushBack();
+        for (var i = 0; i < 3; i++)
+        {
+            TestGame.Frames(1);
+            downs.Add(Input.BackDown);
+        }
+        Assert.Equal(new[] { true, false, false }, downs);
+    }
+
+    [Fact]
+    public void A_tap_goes_to_the_topmost_control_and_an_open_popup_blocks_what_lies_behind_it()
+    {
+        Boot();
+        var p = ProbeOfScene();
+        var root = new GameObject("ui") { LocalPosition = Screen.Center, Size = new(720, 1280) };
+        var under = new GameObject("under", root) { Size = new(200, 100) };
+        under.AddComponent<UIButton>().Bind(p, nameof(Probe.Ping));
+        var popup = new GameObject("popup", root) { Size = new(720, 1280) };
+        popup.AddComponent<UIBlocker>();
+
+        UIEvents.Tap(Screen.Center);
+        Assert.IsType<UIBlocker>(UIEvents.LastTapTarget);
+        var script = new ScriptRunner(new[] { "tap Probe.Ping" }, _ => { });
+        script.BeforeFrame(Time.time);
+        Assert.Contains("no visible control on top", script.Failure);
+
+        popup.SetActive(false);
+        UIEvents.Tap(Screen.Center);
+        Assert.Single(p.seen, s => s.StartsWith("ping"));
+    }
+
+    [Fact]
+    public void A_template_copy_points_at_its_own_parts()
+    {
+        Boot();
+        var root = new GameObject("ui");
+        var template = new GameObject("fade", root);
+        var rect = template.AddComponent<UIRect>();
+        var tween = template.AddComponent<TweenAlpha>();
+        tween.widget = rect;
+        template.SetActive(false);
+        var copy = Runtime.Instantiate(template, root);
+        var copyTween = copy.GetComponent<TweenAlpha>()!;
+        Assert.Same(copy.GetComponent<UIRect>(), copyTween.widget);
+        Assert.False(copy.ActiveSelf);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Tumblo.Engine;
+using Tumblo.Game;
+using Tumblo.Raster;
+
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Tumblo.Tests;
+
+/// <summary>Puts every static field of the game back to its process-start value, as a fresh process has it.</summary>
+static class StaticState
+{
+    static readonly List<(FieldInfo Field, object? Value)> initial = new();
+
+    [ModuleInitializer]
+    internal static void Capture()
+    {
+        foreach (var t in typeof(GM).Assembly.GetTypes())
+        {
+            if (t.ContainsGenericParameters) continue;
+            RuntimeHelpers.RunClassConstructor(t.TypeHandle);
+            foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                if (!f.IsLiteral && !f.IsInitOnly) initial.Add((f, f.GetValue(null)));
+        }
+    }
+
+    public static void Reset()
+    {
+        foreach (var (f, v) in initial)
+            f.SetValue(null, v is IEnumerable and not string ? Activator.CreateInstance(v.GetType()) : v);
+    }
+}
+
+/// <summary>Starts the game on the headless host as a fresh process would, and drives it.</summary>
+static class TestGame
+{
+    static readonly Lazy<SpriteLibrary> sprites = new(() => new SpriteLibrary(Path.Combine(Assets.Root, "sprites")));
+
+    public static SpriteLibrary Sprites => sprites.Value;
+
+    public static void Start(int scene, int? language = 2, string deviceLanguage = "English")
+    {
+        Fresh();
+        Device.SystemLanguage = deviceLanguage;
+        HeadlessHost.Boot(new SceneCatalog(new StartOptions { LanguageNum = language }), scene);
+    }
+
+    /// <summary>A fresh process: no objects, no requests, an empty store, the real clock.</summary>
+    public static void Fresh()
+    {
+        StaticState.Reset();
+        Runtime.Reset();
+        Log.ResetOnce();
+        Log.ToStderr = false;
+        Prefs.OpenInMemory();
+        Clock.Source = () => DateTime.UtcNow;
+        UISprite.Source = Sprites;
+        Runtime.Catalog = new SceneCatalog();
+    }
+
+    public static void Frames(int n) => HeadlessHost.Frames(n);
+
+    public static void Seconds(double s) => HeadlessHost.Seconds(s);
+
+    public static T Find<T>() where T : Controller => Runtime.FindController<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name}");
+
+    /// <summary>Taps the control bound to a handler the way a script does; fails when it is not on top.</summary>
+    public static void Tap(string handlerId)
+    {
+        var script = new ScriptRunner(new[] { $"tap {handlerId}" }, _ => { });
+        script.BeforeFrame(Time.time);
+        if (script.Failure != null) throw new InvalidOperationException(script.Failure);
+        HeadlessHost.Frame();
+    }
+
+    public static IEnumerable<GameObject> All(GameObject root)
+    {
+        yield return root;
+        foreach (var c in root.Children)
+            foreach (var d in All(c)) yield return d;
+    }
+}

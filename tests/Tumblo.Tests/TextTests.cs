@@ -1,0 +1,93 @@
+using Tumblo.Engine;
+using Tumblo.Game;
+using Tumblo.Raster;
+using Xunit;
+
+namespace Tumblo.Tests;
+
+public class TextTests
+{
+    static readonly Lazy<TextShaper> shaper = new(() => new TextShaper());
+
+    public static IEnumerable<object[]> Tables => Localization.TableNames.Select(t => new object[] { t });
+
+    static Dictionary<string, string> Load(string table) =>
+        Localization.Parse(table, File.ReadAllText(Path.Combine(Assets.Root, "text", table + ".json")));
+
+    [Fact]
+    public void Every_table_holds_the_same_keys_and_no_empty_text()
+    {
+        var english = Load("Values_en");
+        Assert.NotEmpty(english);
+        foreach (var table in Localization.TableNames)
+        {
+            var t = Load(table);
+            Assert.True(english.Keys.ToHashSet().SetEquals(t.Keys), $"{table} differs in keys: {string.Join(", ", english.Keys.Except(t.Keys).Concat(t.Keys.Except(english.Keys)))}");
+            Assert.All(t, p => Assert.False(string.IsNullOrWhiteSpace(p.Value), $"{table}: '{p.Key}' is empty"));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void Every_character_of_every_text_has_a_glyph_in_an_available_font(string table)
+    {
+        Localization.LoadAll();
+        Localization.SetCurrent(table);
+        var missing = Load(table)
+            .SelectMany(p => shaper.Value.MissingGlyphs(p.Value, Localization.LanguageTag).Select(cp => $"{p.Key}: U+{cp:X4}"))
+            .ToList();
+        Assert.True(missing.Count == 0, $"no font draws: {string.Join("; ", missing)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void Every_label_of_the_launch_scenes_fits_its_box(string table)
+    {
+        var tooSmall = new List<string>();
+        foreach (var scene in new[] { Scenes.Logo, Scenes.Title, Scenes.Prologue })
+        {
+            TestGame.Start(scene, Localization.TableNames.ToList().IndexOf(table) + 1);
+            TestGame.Frames(1);
+            foreach (var label in Runtime.SceneRoots.SelectMany(TestGame.All).Select(o => o.GetComponent<UILabel>()).OfType<UILabel>())
+            {
+                if (label.Key == null) continue;
+                var box = label.GameObject.Size;
+                var layout = shaper.Value.LayoutToFit(label.Text, label.fontSize, box.X, box.Y, Localization.LanguageTag, label.bold, label.lineSpacing, true);
+                // shrinking a little is fine; a text that only fits far below its size does not fit
+                if (layout.Size < label.fontSize * 0.75f || layout.Height > box.Y + 0.5f || layout.MaxLineWidth > box.X + 0.5f)
+                    tooSmall.Add($"{label.Key} ({layout.Size:F0}/{label.fontSize:F0} px, {layout.Lines.Count} lines)");
+            }
+        }
+        Assert.True(tooSmall.Count == 0, $"{table}: {string.Join("; ", tooSmall)}");
+    }
+
+    [Theory]
+    [InlineData("en", "one two three four five six", 160f, "one two|three four|five six")]
+    [InlineData("th", "สวัสดี\u200bครับ\u200bทุก\u200bคน", 90f, "สวัสดี|ครับทุก|คน")]
+    [InlineData("ja", "ある夜、小さな光が落ちてきた。", 120f, "ある夜、|小さな光|が落ちて|きた。")] // four full-width characters a line; "、" never starts one
+    [InlineData("en", "line\nbreak", 900f, "line|break")]
+    public void Text_wraps_at_spaces_zero_width_spaces_between_CJK_characters_and_at_newlines(string lang, string text, float width, string expected)
+    {
+        var layout = shaper.Value.Layout(text, 30, width, lang == "ja" ? "ja" : lang, false, 1.2f);
+        // a gap between two runs is where a space was
+        var lines = layout.Lines.Select(l => string.Concat(l.Runs.Select((r, i) => (i > 0 && r.X > l.Runs[i - 1].X + l.Runs[i - 1].Width + 1 ? " " : "") + r.Text)));
+        Assert.Equal(expected, string.Join("|", lines));
+    }
+
+    [Fact]
+    public void A_missing_key_shows_the_key_and_is_logged_once()
+    {
+        TestGame.Fresh();
+        Localization.LoadAll();
+        Localization.SetCurrent("Values_en");
+        var lines = new List<string>();
+        Log.Capture = lines;
+        try
+        {
+            Assert.Equal("no_such_key", Localization.Get("no_such_key"));
+            Assert.Equal("no_such_key", Localization.Get("no_such_key"));
+        }
+        finally { Log.Capture = null; }
+        Assert.Single(lines, l => l.Contains("no_such_key"));
+    }
+}

@@ -1,0 +1,158 @@
+using SkiaSharp;
+using Svg.Skia;
+using TitleArt;
+
+return args.FirstOrDefault() switch
+{
+    "generate" => Generate(args[1..]),
+    "preview" => Preview(args[1..]),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("""
+        usage:
+          TitleArt generate [--out DIR] [--cell FILE]
+              writes logo_tumblo.svg and the title_*.svg sprites (default DIR: assets/sprites of the repo;
+               default FILE: cell_idle.svg there)
+          TitleArt preview [--out DIR] [--scale S] [--bg sky|cream|none|#rrggbb] [--grid FILE] [--cols N] [--crop X,Y,W,H] FILE.svg...
+              renders each SVG with Svg.Skia to DIR/NAME.png (default DIR: /tmp/preview), optionally all in one grid
+        """);
+    return 2;
+}
+
+static int Generate(string[] args)
+{
+    var opts = Options(args, out _);
+    string SpriteDir() => Path.Combine(RepoRoot(), "assets", "sprites");
+    var outDir = opts.GetValueOrDefault("out") ?? SpriteDir();
+    var cell = new CellArt(opts.GetValueOrDefault("cell") ?? Path.Combine(SpriteDir(), "cell_idle.svg"));
+    Directory.CreateDirectory(outDir);
+
+    void Write(string name, string svg)
+    {
+        var file = Path.Combine(outDir, name + ".svg");
+        File.WriteAllText(file, svg);
+        Console.WriteLine($"{file} ({svg.Length / 1024.0:0.0} KB)");
+    }
+
+    Write("logo_tumblo", Sprites.Logo(cell));
+    foreach (var def in Titles.All)
+        Write(def.Sprite, Sprites.Title(def, cell));
+    return 0;
+}
+
+static int Preview(string[] args)
+{
+    var opts = Options(args, out var files);
+    if (files.Count == 0)
+        return Usage();
+    var outDir = opts.GetValueOrDefault("out") ?? "/tmp/preview";
+    float scale = float.Parse(opts.GetValueOrDefault("scale") ?? "1", System.Globalization.CultureInfo.InvariantCulture);
+    var bg = opts.GetValueOrDefault("bg") ?? "sky";
+    // --crop x,y,w,h: look at one part of each sprite up close (in the sprite's own pixels)
+    SKRect? crop = opts.TryGetValue("crop", out var cropText) && cropText.Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray() is [var x0, var y0, var w0, var h0]
+        ? SKRect.Create(x0, y0, w0, h0) : null;
+    Directory.CreateDirectory(outDir);
+
+    var images = new List<(string Name, SKBitmap Image)>();
+    foreach (var file in files)
+    {
+        using var svg = new SKSvg();
+        var picture = svg.Load(file) ?? throw new InvalidDataException($"cannot read {file}");
+        var size = picture.CullRect;
+        if (crop is { } c)
+            size = c;
+        var bmp = new SKBitmap((int)Math.Ceiling(size.Width * scale), (int)Math.Ceiling(size.Height * scale));
+        using (var canvas = new SKCanvas(bmp))
+        {
+            Background(canvas, bmp.Width, bmp.Height, bg);
+            canvas.Scale(scale);
+            canvas.Translate(-size.Left, -size.Top);
+            canvas.DrawPicture(picture);
+        }
+        var name = Path.GetFileNameWithoutExtension(file);
+        Save(bmp, Path.Combine(outDir, name + ".png"));
+        images.Add((name, bmp));
+    }
+
+    if (opts.TryGetValue("grid", out var grid))
+    {
+        int cols = int.Parse(opts.GetValueOrDefault("cols") ?? "4");
+        const int pad = 12, label = 22;
+        int cw = images.Max(i => i.Image.Width), ch = images.Max(i => i.Image.Height);
+        int rows = (images.Count + cols - 1) / cols;
+        using var sheet = new SKBitmap(cols * (cw + pad) + pad, rows * (ch + pad + label) + pad);
+        using var canvas = new SKCanvas(sheet);
+        canvas.Clear(new SKColor(0x80, 0x80, 0x80));
+        using var font = new SKFont(SKTypeface.FromFamilyName("Noto Sans"), 16);
+        using var ink = new SKPaint { Color = SKColors.White, IsAntialias = true };
+        for (int i = 0; i < images.Count; i++)
+        {
+            float x = pad + i % cols * (cw + pad), y = pad + i / cols * (ch + pad + label);
+            canvas.DrawBitmap(images[i].Image, x, y, SKSamplingOptions.Default, null);
+            canvas.DrawText(images[i].Name, x, y + ch + 17, SKTextAlign.Left, font, ink);
+        }
+        Save(sheet, grid);
+    }
+    foreach (var (_, img) in images)
+        img.Dispose();
+    return 0;
+}
+
+static void Background(SKCanvas canvas, int w, int h, string bg)
+{
+    switch (bg)
+    {
+        case "none":
+            canvas.Clear(SKColors.Transparent);
+            break;
+        case "sky":
+            using (var paint = new SKPaint())
+            {
+                paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h),
+                    [SKColor.Parse("#bfe6ff"), SKColor.Parse("#e8f6ff")], SKShaderTileMode.Clamp);
+                canvas.DrawRect(0, 0, w, h, paint);
+            }
+            break;
+        case "cream":
+            canvas.Clear(SKColor.Parse("#fffdf7"));
+            break;
+        default:
+            canvas.Clear(SKColor.Parse(bg));
+            break;
+    }
+}
+
+static void Save(SKBitmap bmp, string path)
+{
+    using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
+    using var stream = File.Create(path);
+    data.SaveTo(stream);
+    Console.WriteLine(path);
+}
+
+/// <summary>"--name value" pairs; everything else is a file.</summary>
+static Dictionary<string, string> Options(string[] args, out List<string> files)
+{
+    var opts = new Dictionary<string, string>();
+    files = [];
+    for (int i = 0; i < args.Length; i++)
+    {
+        if (args[i].StartsWith("--", StringComparison.Ordinal) && i + 1 < args.Length)
+            opts[args[i][2..]] = args[++i];
+        else
+            files.Add(args[i]);
+    }
+    return opts;
+}
+
+/// <summary>The repository root: the nearest folder up from here that holds Tumblo.slnx.</summary>
+static string RepoRoot()
+{
+    for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
+        if (File.Exists(Path.Combine(dir.FullName, "Tumblo.slnx")))
+            return dir.FullName;
+    throw new InvalidOperationException("run from inside the repository, or pass --out");
+}
