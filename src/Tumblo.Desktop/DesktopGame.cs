@@ -25,6 +25,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     string? pendingShot;
     bool firstFrameLogged;
     long frameStart;
+    int statsScene = -1;
+    long frameAllocStart;
 
     public static DesktopGame? Current { get; private set; }
     public string? ScriptFailure { get; private set; }
@@ -74,6 +76,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         frameStart = Stopwatch.GetTimestamp();
+        frameAllocStart = GC.GetAllocatedBytesForCurrentThread();
         var dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
         ReadInput();
         if (script != null && !script.Finished)
@@ -96,7 +99,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         UITree.BuildDrawList(drawList);
         gpu!.Draw(drawList);
-        stats.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+        if (Runtime.CurrentScene != statsScene)
+        {
+            if (statsScene >= 0) Log.Info($"scene {statsScene}: {stats.Summary()}");
+            stats.Clear();
+            statsScene = Runtime.CurrentScene;
+        }
+        stats.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - frameAllocStart);
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
@@ -136,6 +145,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (Pressed(Keys.Escape) || Pressed(Keys.Back) || (pad.IsButtonDown(Buttons.B) && !lastPad.IsButtonDown(Buttons.B)))
             Input.PushBack();
         if (Pressed(Keys.F11)) graphics.ToggleFullScreen();
+        bool PadPressed(Buttons b) => pad.IsButtonDown(b) && !lastPad.IsButtonDown(b);
+        if (Pressed(Keys.Down) || Pressed(Keys.Right) || (Pressed(Keys.Tab) && !keys.IsKeyDown(Keys.LeftShift)) || PadPressed(Buttons.DPadDown) || PadPressed(Buttons.DPadRight))
+            Input.PushNav(NavKey.Next);
+        if (Pressed(Keys.Up) || Pressed(Keys.Left) || (Pressed(Keys.Tab) && keys.IsKeyDown(Keys.LeftShift)) || PadPressed(Buttons.DPadUp) || PadPressed(Buttons.DPadLeft))
+            Input.PushNav(NavKey.Previous);
+        if (Pressed(Keys.Enter) || Pressed(Keys.Space) || PadPressed(Buttons.A))
+            Input.PushNav(NavKey.Activate);
 
         var mouse = Mouse.GetState();
         var at = gpu!.ToLogical(new System.Numerics.Vector2(mouse.X, mouse.Y));
@@ -153,7 +169,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        Log.Info(stats.Summary());
+        Log.Info($"scene {statsScene}: {stats.Summary()}");
+        Log.Info($"peak memory {FrameStats.PeakMemoryMb():F0} MB");
         base.OnExiting(sender, args);
     }
 
@@ -168,10 +185,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 public sealed class FrameStats
 {
     readonly List<double> ms = new(capacity: 1 << 16);
+    readonly List<long> allocated = new(capacity: 1 << 16);
 
-    public void Add(double v)
+    public void Clear()
     {
-        if (ms.Count < ms.Capacity) ms.Add(v);
+        ms.Clear();
+        allocated.Clear();
+    }
+
+    public void Add(double v, long bytes)
+    {
+        if (ms.Count == ms.Capacity) return;
+        ms.Add(v);
+        allocated.Add(bytes);
     }
 
     public string Summary()
@@ -180,7 +206,8 @@ public sealed class FrameStats
         // the first frames build caches (sprites, text); the budget is about the steady state
         var steady = ms.Skip(Math.Min(30, ms.Count / 4)).OrderBy(v => v).ToList();
         double P(double q) => steady[(int)Math.Min(steady.Count - 1, q * steady.Count)];
-        return $"frames: {ms.Count}, game-side CPU per frame: median {P(0.5):F3} ms, p95 {P(0.95):F3} ms; peak memory {PeakMemoryMb():F0} MB";
+        var bytes = allocated.Skip(Math.Min(30, allocated.Count / 4)).OrderBy(v => v).ToList();
+        return $"frames: {ms.Count}, game-side CPU per frame: median {P(0.5):F3} ms, p95 {P(0.95):F3} ms, allocated median {bytes[bytes.Count / 2]} bytes";
     }
 
     public static double PeakMemoryMb()

@@ -133,4 +133,28 @@ public class LaunchSceneTests
         Assert.Equal(Scenes.Raising, Runtime.CurrentScene);
         Assert.Single(loads, l => l.StartsWith("scene "));
     }
+
+    [Fact]
+    public void The_launch_plays_through_with_the_keys_alone()
+    {
+        TestGame.Start(Scenes.Title);
+        TestGame.Frames(2);
+        void Key(NavKey k)
+        {
+            Input.PushNav(k);
+            TestGame.Frames(1);
+        }
+        Key(NavKey.Activate);
+        TestGame.Seconds(1.3);
+        Assert.Equal(Scenes.Prologue, Runtime.CurrentScene);
+        TestGame.Frames(1);
+        for (var i = 0; i < 6; i++) Key(NavKey.Activate);
+        Key(NavKey.Next);
+        Key(NavKey.Next);
+        Assert.Equal("PrologTrance.NeverViewPro", UIFocus.Current!.HandlerId);
+        Key(NavKey.Activate);
+        TestGame.Seconds(1.3);
+        Assert.True(GM.neverViewProChk);
+        Assert.Equal(Scenes.Raising, Runtime.CurrentScene);
+    }
 }

@@ -10,6 +10,7 @@ public readonly record struct PointerEvent(PointerKind Kind, Vector2 Position, f
 public static class Input
 {
     static readonly Queue<PointerEvent> queued = new();
+    static readonly Queue<NavKey> navKeys = new();
     static bool backQueued;
 
     /// <summary>The device's Back key went down in this frame.</summary>
@@ -18,6 +19,11 @@ public static class Input
     public static void PushBack() => backQueued = true;
 
     public static void Push(PointerEvent e) => queued.Enqueue(e);
+
+    /// <summary>A focus key: the arrows move among the controls, Enter taps the focused one.</summary>
+    public static void PushNav(NavKey key) => navKeys.Enqueue(key);
+
+    internal static bool TryTakeNav(out NavKey key) => navKeys.TryDequeue(out key);
 
     /// <summary>A press and release at one point of the logical screen.</summary>
     public static void PushTap(Vector2 p)
@@ -37,6 +43,7 @@ public static class Input
     internal static void Reset()
     {
         queued.Clear();
+        navKeys.Clear();
         backQueued = false;
         BackDown = false;
     }

@@ -20,6 +20,7 @@ public static class UIEvents
 
     internal static void Dispatch()
     {
+        while (Input.TryTakeNav(out var key)) UIFocus.Handle(key);
         while (Input.TryTake(out var e))
         {
             switch (e.Kind)
@@ -76,5 +77,6 @@ public static class UIEvents
         pressed = dragging = false;
         dragView = null;
         LastTapTarget = null;
+        UIFocus.Reset();
     }
 }

@@ -17,6 +17,7 @@ public static class UITree
         for (var i = 0; i < roots.Count; i++) Visit(roots[i], Vector2.Zero, Vector2.One, 1f, list, screen);
         roots = Runtime.PersistentRoots;
         for (var i = 0; i < roots.Count; i++) Visit(roots[i], Vector2.Zero, Vector2.One, 1f, list, screen);
+        UIFocus.EmitRing(list);
     }
 
     static void Visit(GameObject obj, Vector2 parentCenter, Vector2 parentScale, float parentAlpha, DrawList list, RectF clip)

@@ -22,8 +22,8 @@ public static class TitleLayout
         var touch = Ui.Label(root, "touchToStart", "title_touch_start", Ui.At(360, 1170), new Vector2(600, 70), 40, Ui.Ink, bold: true);
         root.AddComponent<Blink>().widget = touch;
 
-        title._ver = Ui.Label(root, "version", null, Ui.At(620, 1250), new Vector2(180, 40), 24, Ui.Ink.WithAlpha(0.7f));
-        title._ver.alignment = TextAlign.Right;
+        title._ver = Ui.Label(root, "version", null, Ui.At(110, 40), new Vector2(180, 40), 24, Ui.Ink.WithAlpha(0.75f));
+        title._ver.alignment = TextAlign.Left;
         FadeLayout.Build(root);
     }
 }

@@ -1,0 +1,36 @@
+#!/usr/bin/env bash
+# Builds everything and runs all tests, window tests on a virtual display; ends with "N passed, N failed".
+set -uo pipefail
+cd "$(dirname "$0")"
+bash scripts/setup.sh --tests || exit 1
+
+xvfb_pid=""
+if [ -z "${DISPLAY:-}" ]; then
+  for n in $(seq 90 110); do
+    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then
+      Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+      xvfb_pid=$!
+      export DISPLAY=":$n"
+      break
+    fi
+  done
+  sleep 1
+fi
+trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null' EXIT
+
+results=$(mktemp -d)
+dotnet build Tumblo.slnx -c Release -nologo -v q -clp:ErrorsOnly || { echo "0 passed, 1 failed"; exit 1; }
+dotnet test tests/Tumblo.Tests -c Release --no-build -nologo --logger "trx;LogFileName=results.trx" --results-directory "$results"
+status=$?
+
+trx="$results/results.trx"
+if [ -f "$trx" ]; then
+  passed=$(grep -o 'passed="[0-9]*"' "$trx" | head -1 | grep -o '[0-9]*')
+  failed=$(grep -o 'failed="[0-9]*"' "$trx" | head -1 | grep -o '[0-9]*')
+  echo "${passed:-0} passed, ${failed:-0} failed"
+else
+  echo "0 passed, 1 failed"
+  status=1
+fi
+rm -rf "$results"
+exit $status
