@@ -35,8 +35,6 @@ public static class Program
         Device.DataPath = Path.GetFullPath(options.DataDir ?? Device.DataPath);
         Log.OpenFile(Device.DataPath);
         Prefs.Open(Device.DataPath);
-        if (Environment.GetEnvironmentVariable("TUMBLO_LANG_OVERRIDE") is { Length: > 0 } locale)
-            Device.SystemLanguage = Device.LanguageName(Device.CultureFromLocale(locale));
         if (options.Seed is int seed) Rng.Seed(seed);
 
         var start = new StartOptions();

@@ -9,13 +9,6 @@ namespace Tumblo.Tests;
 
 public class CommandLineTests
 {
-    static string TempDir()
-    {
-        var d = Path.Combine(Path.GetTempPath(), "tumblo-cli-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
-        return d;
-    }
-
     static string LaunchScript(string shotDir) =>
         File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "launch.txt")).Replace("shots/", shotDir + "/");
 
@@ -25,7 +18,7 @@ public class CommandLineTests
     public void The_headless_launch_script_plays_through_to_the_raising_screen(string language)
     {
         TestGame.Fresh();
-        var dir = TempDir();
+        var dir = TestGame.TempDir();
         var script = Path.Combine(dir, "launch.txt");
         File.WriteAllText(script, LaunchScript(dir));
         var lines = new List<string>();
@@ -54,7 +47,7 @@ public class CommandLineTests
     public void A_script_fails_the_run_on_a_control_that_is_not_on_top_or_a_bad_line(string line, string message)
     {
         TestGame.Fresh();
-        var dir = TempDir();
+        var dir = TestGame.TempDir();
         var script = Path.Combine(dir, "bad.txt");
         File.WriteAllText(script, line + "\nquit\n");
         var lines = new List<string>();
@@ -81,7 +74,7 @@ public class CommandLineTests
     public void The_contact_sheet_shows_every_sprite()
     {
         TestGame.Fresh();
-        var dir = TempDir();
+        var dir = TestGame.TempDir();
         var sheet = Path.Combine(dir, "sheet.png");
         Assert.Equal(0, Program.Run(new[] { "--contact-sheet", sheet, "--data-dir", dir }));
         using var bmp = SKBitmap.Decode(sheet);
@@ -94,7 +87,7 @@ public class CommandLineTests
     public async Task The_window_opens_on_the_logo_and_takes_a_screenshot()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need a display: run them through the README's test command, which starts a virtual one");
-        var dir = TempDir();
+        var dir = TestGame.TempDir();
         var script = Path.Combine(dir, "window.txt");
         var shot = Path.Combine(dir, "window.png");
         File.WriteAllText(script, $"wait 1.0\nscreenshot {shot}\nwait 0.2\nquit\n");

@@ -156,4 +156,20 @@ public class EngineTests
         Assert.Same(copy.GetComponent<UIRect>(), copyTween.widget);
         Assert.False(copy.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("ko-KR", "Korean")]
+    [InlineData("zh-CN", "ChineseSimplified")]
+    [InlineData("zh-Hans-SG", "ChineseSimplified")]
+    [InlineData("zh-TW", "ChineseTraditional")]
+    [InlineData("zh-Hant-HK", "ChineseTraditional")]
+    [InlineData("zh", "Chinese")]
+    [InlineData("pt-BR", "Portuguese")]
+    [InlineData("de-AT", "German")]
+    [InlineData("ar-EG", "Arabic")]
+    [InlineData("", "Unknown")]
+    public void The_system_language_is_named_as_the_platform_names_it(string culture, string expected)
+    {
+        Assert.Equal(expected, Device.LanguageName(System.Globalization.CultureInfo.GetCultureInfo(culture)));
+    }
 }

@@ -7,17 +7,10 @@ namespace Tumblo.Tests;
 
 public class PrefsTests
 {
-    static string TempDir()
-    {
-        var d = Path.Combine(Path.GetTempPath(), "tumblo-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
-        return d;
-    }
-
     [Fact]
     public void A_crash_at_any_point_of_a_flush_leaves_the_old_file_or_the_new_one()
     {
-        var dir = TempDir();
+        var dir = TestGame.TempDir();
         var child = Path.Combine(AppContext.BaseDirectory, "Tumblo.PrefsChild.dll");
         var rng = new Random(7);
         for (var attempt = 0; attempt < 12; attempt++)
@@ -42,7 +35,7 @@ public class PrefsTests
     [Fact]
     public void An_unreadable_store_is_moved_aside_and_the_game_starts_empty()
     {
-        var dir = TempDir();
+        var dir = TestGame.TempDir();
         var path = Path.Combine(dir, "prefs.json");
         File.WriteAllText(path, "{\"QuibbetSave\": \"AAEAAAD/////");
         var lines = new List<string>();

@@ -62,6 +62,14 @@ static class TestGame
 
     public static void Frames(int n) => HeadlessHost.Frames(n);
 
+    /// <summary>A new empty folder (a data folder, a place for screenshots).</summary>
+    public static string TempDir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "tumblo-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
     public static void Seconds(double s) => HeadlessHost.Seconds(s);
 
     public static T Find<T>() where T : Controller => Runtime.FindController<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name}");

@@ -17,9 +17,4 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
     }
 
     public Color32 WithAlpha(float a) => this with { A = (byte)Math.Clamp(MathF.Round(a * 255f), 0, 255) };
-
-    public Color32 Multiply(Color32 o) =>
-        new((byte)(R * o.R / 255), (byte)(G * o.G / 255), (byte)(B * o.B / 255), (byte)(A * o.A / 255));
-
-    public uint Packed => (uint)(R << 24 | G << 16 | B << 8 | A);
 }

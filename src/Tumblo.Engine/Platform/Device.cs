@@ -7,21 +7,7 @@ namespace Tumblo.Engine;
 /// <summary>What the game may ask of the machine it runs on.</summary>
 public static class Device
 {
-    /// <summary>The system language by the platform's name for it ("Korean", "ChineseSimplified", ...).</summary>
-    public static string SystemLanguage = LanguageName(CultureInfo.CurrentUICulture);
-
-    public static string DeviceModel = Environment.MachineName;
-    public static string OperatingSystem = RuntimeInformation.OSDescription;
-
-    /// <summary>The per-user data folder; also the persistent-data folder.</summary>
-    public static string DataPath = DefaultDataPath();
-    public static string PersistentDataPath => DataPath;
-
-    /// <summary>Set by the headless host: URLs are logged, not opened.</summary>
-    public static bool OpenUrlsForReal = true;
-
-    public static readonly List<string> OpenedUrls = new();
-
+    // declared first: the language below is worked out from it when the class is first used
     static readonly Dictionary<string, string> languageNames = new()
     {
         ["ko"] = "Korean", ["en"] = "English", ["ja"] = "Japanese", ["th"] = "Thai", ["ru"] = "Russian",
@@ -34,6 +20,19 @@ public static class Device
         ["af"] = "Afrikaans", ["eu"] = "Basque", ["be"] = "Belarusian", ["fo"] = "Faroese", ["sr"] = "SerboCroatian",
         ["hr"] = "SerboCroatian",
     };
+
+    /// <summary>The system language by the platform's name for it ("Korean", "ChineseSimplified", ...).</summary>
+    public static string SystemLanguage = LanguageName(CultureInfo.CurrentUICulture);
+
+    public static string DeviceModel = Environment.MachineName;
+    public static string OperatingSystem = RuntimeInformation.OSDescription;
+
+    /// <summary>The per-user data folder; also the persistent-data folder.</summary>
+    public static string DataPath = DefaultDataPath();
+    public static string PersistentDataPath => DataPath;
+
+    /// <summary>Set by the headless host: URLs are logged, not opened.</summary>
+    public static bool OpenUrlsForReal = true;
 
     /// <summary>Maps an OS culture to the platform's language name; Chinese needs its script to be told apart.</summary>
     public static string LanguageName(CultureInfo culture)
@@ -48,15 +47,6 @@ public static class Device
             return "Chinese";
         }
         return languageNames.TryGetValue(lang, out var n) ? n : "Unknown";
-    }
-
-    /// <summary>Reads LANG/LC_ALL style values ("ko_KR.UTF-8") into a culture the mapping understands.</summary>
-    public static CultureInfo CultureFromLocale(string? locale)
-    {
-        if (string.IsNullOrWhiteSpace(locale)) return CultureInfo.InvariantCulture;
-        var tag = locale.Split('.', '@')[0].Replace('_', '-');
-        try { return CultureInfo.GetCultureInfo(tag); }
-        catch (CultureNotFoundException) { return CultureInfo.InvariantCulture; }
     }
 
     static string DefaultDataPath()
@@ -76,7 +66,6 @@ public static class Device
     /// </summary>
     public static void OpenUrl(string url)
     {
-        OpenedUrls.Add(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto" or "market"))
         {
             Log.Info($"url refused: {url}");

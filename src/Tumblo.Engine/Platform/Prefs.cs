@@ -63,8 +63,6 @@ public static class Prefs
 
     public static void SetString(string key, string value) => values[key] = value;
 
-    public static void DeleteKey(string key) => values.Remove(key);
-
     public static IReadOnlyDictionary<string, string> All => values;
 
     /// <summary>Writes the store to disk, crash-safe.</summary>

@@ -90,9 +90,6 @@ public static class UITree
             if (c is UIButton b && b.Enabled) found.Add(b);
         foreach (var child in obj.Children) CollectButtons(child, found);
     }
-
-    /// <summary>The screen box of an object as drawn.</summary>
-    public static RectF RectOf(GameObject obj) => obj.WorldRect;
 }
 
 /// <summary>The logical screen: portrait, 720x1280.</summary>

@@ -95,10 +95,4 @@ public sealed class GM : Controller
         }
     }
 
-    /// <summary>Puts every field back to its process-start value (a fresh process, for tests).</summary>
-    public static void ResetStatics()
-    {
-        foreach (var f in typeof(GM).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic))
-            if (!f.IsInitOnly && !f.IsLiteral) f.SetValue(null, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
-    }
 }

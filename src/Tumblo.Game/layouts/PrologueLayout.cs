@@ -33,7 +33,7 @@ public static class PrologueLayout
         root.AddComponent<Blink>().widget = hintLabel;
 
         prolog._startBtn = Ui.Button(root, "startBtn", "ui_btn_green", "pro_btn_start", Ui.At(360, 1090), prolog, nameof(PrologTrance.NextScene));
-        prolog._neverVrewBtn = Ui.Button(root, "neverViewBtn", "ui_btn_wide_cream", "pro_btn_never", Ui.At(360, 1210), prolog, nameof(PrologTrance.NeverViewPro), 30);
+        prolog._neverVrewBtn = Ui.Button(root, "neverViewBtn", "ui_btn_wide_cream", "pro_btn_never", Ui.At(360, 1210), prolog, nameof(PrologTrance.NeverViewPro), 28);
 
         var swap = root.AddComponent<HideWhileShown>();
         swap.other = prolog._startBtn;
