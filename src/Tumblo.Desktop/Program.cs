@@ -104,13 +104,46 @@ public static class Program
     }
 }
 
-/// <summary>What the data folder's store holds, for --inspect-save.</summary>
+/// <summary>The stored progress of the data folder as JSON, for --inspect-save; changes nothing.</summary>
 public static class SaveInspector
 {
-    public static string Json() => JsonSerializer.Serialize(new
+    public static string Json()
     {
-        dataFolder = Device.DataPath,
-        entries = Prefs.All.OrderBy(p => p.Key, StringComparer.Ordinal)
-            .ToDictionary(p => p.Key, p => new { length = p.Value.Length }),
-    }, new JsonSerializerOptions { WriteIndented = true });
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("dataFolder", Device.DataPath);
+            w.WritePropertyName(DataManager.Key);
+            if (!Prefs.HasKey(DataManager.Key)) w.WriteNullValue();
+            else if (SaveCodec.Decode(Prefs.GetString(DataManager.Key), out var error) is SaveInfo save)
+            {
+                w.WriteStartObject();
+                foreach (var f in SaveInfo.Fields)
+                {
+                    switch (f.GetValue(save))
+                    {
+                        case int i: w.WriteNumber(f.Name, i); break;
+                        case bool b: w.WriteBoolean(f.Name, b); break;
+                        case float x: w.WriteNumber(f.Name, x); break;
+                    }
+                }
+                w.WriteEndObject();
+            }
+            else
+            {
+                w.WriteStartObject();
+                w.WriteString("unreadable", error);
+                w.WriteNumber("length", Prefs.GetString(DataManager.Key).Length);
+                w.WriteEndObject();
+            }
+            w.WritePropertyName("otherEntries");
+            w.WriteStartObject();
+            foreach (var (k, v) in Prefs.All.Where(p => p.Key != DataManager.Key).OrderBy(p => p.Key, StringComparer.Ordinal))
+                w.WriteNumber(k, v.Length);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(ms.ToArray());
+    }
 }

@@ -76,6 +76,9 @@ public sealed class TextLayout
     public float Size;
     public float LineHeight;
     public float MaxLineWidth => Lines.Count == 0 ? 0 : Lines.Max(l => l.Width);
+
+    /// <summary>A word was wider than the line and had to be cut.</summary>
+    public bool CutWord;
     public float Height => Lines.Count * LineHeight;
 }
 
@@ -129,7 +132,9 @@ public sealed class TextShaper : IDisposable
                 pendingSpace = false;
                 continue;
             }
-            foreach (var part in SplitToWidth(piece.Text, fonts, size, maxWidth))
+            var parts = SplitToWidth(piece.Text, fonts, size, maxWidth).ToList();
+            layout.CutWord |= parts.Count > 1;
+            foreach (var part in parts)
             {
                 var w = Measure(part, fonts, size);
                 var gap = pendingSpace && line.Runs.Count > 0 ? spaceWidth : 0;
@@ -155,7 +160,8 @@ public sealed class TextShaper : IDisposable
         var layout = Layout(text, size, boxW, language, bold, lineSpacing);
         if (!fit) return layout;
         var s = size;
-        while ((layout.Height > boxH + 0.5f || layout.MaxLineWidth > boxW + 0.5f) && s > size * 0.4f)
+        // smaller type reads better than a word cut in two
+        while ((layout.Height > boxH + 0.5f || layout.MaxLineWidth > boxW + 0.5f || layout.CutWord) && s > size * 0.4f)
         {
             s *= 0.92f;
             layout = Layout(text, s, boxW, language, bold, lineSpacing);

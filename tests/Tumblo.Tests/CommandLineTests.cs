@@ -20,7 +20,8 @@ public class CommandLineTests
         TestGame.Fresh();
         var dir = TestGame.TempDir();
         var script = Path.Combine(dir, "launch.txt");
-        File.WriteAllText(script, LaunchScript(dir));
+        // a first launch in Korean opens with the start notice, which takes the first tap
+        File.WriteAllText(script, (language == "kr" ? "wait 0.2\ntap GM.PriPopClose\n" : "") + LaunchScript(dir));
         var lines = new List<string>();
         Log.Capture = lines;
         int code;

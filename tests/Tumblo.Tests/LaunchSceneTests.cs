@@ -126,7 +126,8 @@ public class LaunchSceneTests
             TestGame.Tap("PrologTrance.NextScene");
             TestGame.Tap("PrologTrance.NeverViewPro");
             Assert.True(GM.neverViewProChk);
-            Assert.True(DataManager.saveData);
+            TestGame.Frames(1);
+            Assert.True(SaveCodec.Decode(Prefs.GetString(DataManager.Key), out _)!.save_neverViewProChk);
             TestGame.Seconds(3);
         }
         finally { Log.Capture = null; }

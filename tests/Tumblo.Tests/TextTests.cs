@@ -41,20 +41,20 @@ public class TextTests
 
     [Theory]
     [MemberData(nameof(Tables))]
-    public void Every_label_of_the_launch_scenes_fits_its_box(string table)
+    public void Every_label_of_the_launch_scenes_and_popups_fits_its_box(string table)
     {
         var tooSmall = new List<string>();
         foreach (var scene in new[] { Scenes.Logo, Scenes.Title, Scenes.Prologue })
         {
             TestGame.Start(scene, Localization.TableNames.ToList().IndexOf(table) + 1);
             TestGame.Frames(1);
-            foreach (var label in Runtime.SceneRoots.SelectMany(TestGame.All).Select(o => o.GetComponent<UILabel>()).OfType<UILabel>())
+            foreach (var label in Runtime.RootsInDrawOrder().SelectMany(TestGame.All).Select(o => o.GetComponent<UILabel>()).OfType<UILabel>())
             {
                 if (label.Key == null) continue;
                 var box = label.GameObject.Size;
                 var layout = shaper.Value.LayoutToFit(label.Text, label.fontSize, box.X, box.Y, Localization.LanguageTag, label.bold, label.lineSpacing, true);
                 // shrinking a little is fine; a text that only fits far below its size does not fit
-                if (layout.Size < label.fontSize * 0.75f || layout.Height > box.Y + 0.5f || layout.MaxLineWidth > box.X + 0.5f)
+                if (layout.Size < label.fontSize * 0.75f || layout.CutWord || layout.Height > box.Y + 0.5f || layout.MaxLineWidth > box.X + 0.5f)
                     tooSmall.Add($"{label.Key} ({layout.Size:F0}/{label.fontSize:F0} px, {layout.Lines.Count} lines)");
             }
         }

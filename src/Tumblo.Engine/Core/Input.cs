@@ -13,8 +13,21 @@ public static class Input
     static readonly Queue<NavKey> navKeys = new();
     static bool backQueued;
 
+    static bool backTaken;
+
     /// <summary>The device's Back key went down in this frame.</summary>
     public static bool BackDown { get; private set; }
+
+    /// <summary>
+    /// Takes this frame's Back press for one handler: true once, for the first that asks, so one press
+    /// closes one popup even when two screens listen for it.
+    /// </summary>
+    public static bool TakeBack()
+    {
+        if (!BackDown || backTaken) return false;
+        backTaken = true;
+        return true;
+    }
 
     public static void PushBack() => backQueued = true;
 
@@ -38,6 +51,7 @@ public static class Input
     {
         BackDown = backQueued;
         backQueued = false;
+        backTaken = false;
     }
 
     internal static void Reset()

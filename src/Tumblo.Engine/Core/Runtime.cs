@@ -24,6 +24,7 @@ public static class Runtime
     static Controller[] stepBuffer = new Controller[64];
     static int buildDepth;
     static int? pendingScene;
+    static long quitAfterFrame = -1;
 
     /// <summary>Builds a scene's objects by index; set once by the game.</summary>
     public static ISceneCatalog? Catalog;
@@ -54,6 +55,7 @@ public static class Runtime
         pendingScene = null;
         CurrentScene = -1;
         QuitRequested = false;
+        quitAfterFrame = -1;
         Time.Reset();
         Input.Reset();
         UIEvents.Reset();
@@ -81,13 +83,26 @@ public static class Runtime
             pendingScene = null;
             LoadNow(next);
         }
+        if (quitAfterFrame >= 0 && Time.frameCount >= quitAfterFrame) QuitRequested = true;
     }
 
     public static void LoadScene(int index) => pendingScene = index;
 
+    /// <summary>
+    /// Ends the application after one more whole frame, so that requests raised along with the quit
+    /// (the album write) are served before the process ends.
+    /// </summary>
     public static void Quit()
     {
-        if (!QuitRequested) Log.Info("application quit requested");
+        if (quitAfterFrame >= 0) return;
+        Log.Info("application quit requested");
+        quitAfterFrame = Time.frameCount + 1;
+    }
+
+    /// <summary>Ends the application at the end of this frame; nothing more is served.</summary>
+    public static void QuitNow()
+    {
+        Log.Info("application quit");
         QuitRequested = true;
     }
 

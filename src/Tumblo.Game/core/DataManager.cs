@@ -2,9 +2,53 @@ using Tumblo.Engine;
 
 namespace Tumblo.Game;
 
-/// <summary>The local save controller; screens request a save by raising <see cref="saveData"/>.</summary>
+/// <summary>
+/// The local save: loads "QuibbetSave" into GM once, when enabled at launch, and writes it whenever a
+/// screen raises <see cref="saveData"/>.
+/// </summary>
 public sealed class DataManager : Controller
 {
+    public const string Key = "QuibbetSave";
+
     /// <summary>Request: write the local save on the next frame.</summary>
     public static bool saveData;
+
+    public override void Awake() => Load();
+
+    public override void Update()
+    {
+        if (!saveData) return;
+        Save();
+        saveData = false;
+    }
+
+    public static void Save()
+    {
+        Prefs.SetString(Key, SaveCodec.Encode(SaveInfo.FromGM()));
+        Prefs.Save();
+        Log.Info("save");
+    }
+
+    /// <summary>
+    /// Applies the stored record. An unreadable one applies nothing (a first launch) and is first copied
+    /// to a key of its own, so the next save cannot destroy what a player or a later version might recover.
+    /// </summary>
+    static void Load()
+    {
+        if (!Prefs.HasKey(Key)) return;
+        var text = Prefs.GetString(Key);
+        var record = SaveCodec.Decode(text, out var error);
+        if (record != null)
+        {
+            record.ApplyToGM();
+            Log.Info("로드 완료");
+            return;
+        }
+        var aside = $"{Key}.unreadable-{Clock.UtcNow:yyyyMMdd-HHmmss}";
+        for (var n = 2; Prefs.HasKey(aside) && Prefs.GetString(aside) != text; n++)
+            aside = $"{Key}.unreadable-{Clock.UtcNow:yyyyMMdd-HHmmss}-{n}";
+        Prefs.SetString(aside, text);
+        Prefs.Save();
+        Log.Info($"local save unreadable ({error}); kept aside under '{aside}', starting as a first launch");
+    }
 }

@@ -46,6 +46,8 @@ public sealed class GM : Controller
 
     static GM? instance;
 
+    public GameObject? _QuitPop;
+    public GameObject? _PriPop;
     public DateTime lastPlayTime;
     public bool startLifeChk;
     public int passedTimeSecond;
@@ -82,7 +84,7 @@ public sealed class GM : Controller
         PickLanguage();
     }
 
-    static void PickLanguage()
+    void PickLanguage()
     {
         if (languageNum == 0)
         {
@@ -93,6 +95,125 @@ public sealed class GM : Controller
         {
             Localization.SetCurrent(table);
         }
+        if (languageNum == 1) _PriPop?.SetActive(!pri2Chk);
     }
 
+    public override void Update()
+    {
+        RechargeTimer();
+        RouteBackKey();
+        CatchUp();
+    }
+
+    void RechargeTimer()
+    {
+        if (!lifeChargeChk) return;
+        lifeChargeTime -= Time.deltaTime;
+        timeText = CountdownText(lifeChargeTime);
+        if (lifeChargeTime >= 0) return;
+        data_Life++;
+        lifeChargeTime = 180;
+        if (data_Life >= 20)
+        {
+            lifeChargeChk = false;
+            timeText = "";
+        }
+        lastPlayTimeSecond = (int)(Clock.UtcNow - DateTime.UnixEpoch).TotalSeconds;
+        DataManager.saveData = true;
+        GamePlayMgr.statResetChk = true;
+    }
+
+    /// <summary>"mm : ss" of a countdown, truncated toward zero; negative parts keep their sign ("-01 : -10").</summary>
+    public static string CountdownText(float seconds)
+    {
+        var t = (int)seconds;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2} : {1:D2}", t / 60 - t / 3600 * 60, t - t / 60 * 60);
+    }
+
+    /// <summary>Closed time earns a point per 300 s, one a frame, up to 20; the rest shortens the first countdown.</summary>
+    void CatchUp()
+    {
+        if (!startLifeChk) return;
+        if (data_Life >= 20)
+        {
+            startLifeChk = false;
+        }
+        else if (passedTimeSecond >= 300)
+        {
+            data_Life++;
+            passedTimeSecond -= 300;
+        }
+        else
+        {
+            lifeChargeChk = true;
+            if (!firstTimeChk)
+            {
+                lifeChargeTime -= passedTimeSecond;
+                firstTimeChk = true;
+            }
+        }
+    }
+
+    /// <summary>Turns a Back press into the request of the popup on top; codes without a route leave the press to others.</summary>
+    void RouteBackKey()
+    {
+        if (!Input.BackDown || popOpen || !HasBackRoute(menuChk) || !Input.TakeBack()) return;
+        switch (menuChk)
+        {
+            case 0:
+                _QuitPop?.SetActive(true);
+                menuChk = 99;
+                popOpen = true;
+                break;
+            case >= 1 and <= 8:
+                ActionDetailMgr.backBtnDePopCloseChk = true;
+                break;
+            case 11:
+                AlbumMgr.albumCloseChk = true;
+                GamePlayMgr.blackPanOffChk = true;
+                break;
+            case 14:
+                GamePlayMgr.chargePopCloseChk = true;
+                break;
+            case 30:
+                SettingMgr.optionPopCloseChk = true;
+                GamePlayMgr.blackPanOffChk = true;
+                break;
+            case 77:
+                ActionDetailMgr.morePopCloseChk = true;
+                break;
+            case 99:
+                SettingMgr.langPopCloseChk = true;
+                break;
+            case 100:
+                GamePlayMgr.planPopCloseChk2 = true;
+                break;
+        }
+    }
+
+    public static bool HasBackRoute(int code) => code is 0 or (>= 1 and <= 8) or 11 or 14 or 30 or 77 or 99 or 100;
+
+    public void QuitYes()
+    {
+        _QuitPop?.SetActive(false);
+        DBMgr.saveData = true;
+        // the album write is served in the one frame the engine still runs before it ends
+        Runtime.Quit();
+    }
+
+    public void QuitNo()
+    {
+        _QuitPop?.SetActive(false);
+        popOpen = false;
+        menuChk = 0;
+    }
+
+    public void QuitApp() => Runtime.QuitNow();
+
+    public void PriPopClose()
+    {
+        pri2Chk = true;
+        _PriPop?.SetActive(false);
+        DataManager.saveData = true;
+    }
 }

@@ -8,6 +8,17 @@ public sealed class StartOptions
     public int? LanguageNum;
 }
 
+/// <summary>Applies the command line's choices over the loaded save, before any start step.</summary>
+public sealed class StartOverrides : Controller
+{
+    public int? languageNum;
+
+    public override void Awake()
+    {
+        if (languageNum is int code) GM.languageNum = code;
+    }
+}
+
 /// <summary>The game's scenes by index and the process-wide objects made before the first one.</summary>
 public sealed class SceneCatalog : ISceneCatalog
 {
@@ -19,11 +30,13 @@ public sealed class SceneCatalog : ISceneCatalog
     public void Bootstrap()
     {
         Localization.LoadAll();
-        var managers = new GameObject("GameManagers");
+        var managers = Ui.Root("GameManagers");
         Runtime.DontDestroyOnLoad(managers);
         managers.AddComponent<DataManager>();
-        managers.AddComponent<GM>();
-        if (options.LanguageNum is int code) GM.languageNum = code;
+        var gm = managers.AddComponent<GM>();
+        // after the local save's load, before GM's start step picks the language
+        managers.AddComponent<StartOverrides>().languageNum = options.LanguageNum;
+        GmLayout.Build(gm, managers);
     }
 
     public void BuildScene(int index)
