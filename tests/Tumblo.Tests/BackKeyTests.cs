@@ -1,0 +1,135 @@
+using Tumblo.Engine;
+using Tumblo.Game;
+using Xunit;
+
+namespace Tumblo.Tests;
+
+public class BackKeyTests
+{
+    static readonly Dictionary<string, Func<bool>> flags = new()
+    {
+        ["category"] = () => ActionDetailMgr.backBtnDePopCloseChk,
+        ["album"] = () => AlbumMgr.albumCloseChk,
+        ["darkPanel"] = () => GamePlayMgr.blackPanOffChk,
+        ["charge"] = () => GamePlayMgr.chargePopCloseChk,
+        ["options"] = () => SettingMgr.optionPopCloseChk,
+        ["more"] = () => ActionDetailMgr.morePopCloseChk,
+        ["language"] = () => SettingMgr.langPopCloseChk,
+        ["plan"] = () => GamePlayMgr.planPopCloseChk2,
+        ["quit"] = () => GM.Instance!._QuitPop!.ActiveSelf,
+    };
+
+    static void Press()
+    {
+        Input.PushBack();
+        TestGame.Frames(1);
+    }
+
+    [Theory]
+    [InlineData(0, "quit")]
+    [InlineData(1, "category")]
+    [InlineData(7, "category")]
+    [InlineData(8, "category")]
+    [InlineData(11, "album,darkPanel")]
+    [InlineData(14, "charge")]
+    [InlineData(30, "options,darkPanel")]
+    [InlineData(77, "more")]
+    [InlineData(99, "language")]
+    [InlineData(100, "plan")]
+    [InlineData(12, "")]
+    [InlineData(15, "")]
+    [InlineData(16, "")]
+    [InlineData(17, "")]
+    [InlineData(19, "")]
+    [InlineData(31, "")]
+    [InlineData(35, "")]
+    [InlineData(50, "")]
+    public void The_back_key_asks_the_popup_on_top_to_close(int code, string expected)
+    {
+        TestGame.Start(Scenes.Raising);
+        TestGame.Frames(1);
+        GM.menuChk = code;
+        Press();
+        var raised = flags.Where(f => f.Value()).Select(f => f.Key).Order();
+        Assert.Equal(expected.Split(',', StringSplitOptions.RemoveEmptyEntries).Order(), raised);
+    }
+
+    [Fact]
+    public void The_quit_confirmation_ignores_a_second_back_and_its_no_returns_to_play()
+    {
+        TestGame.Start(Scenes.Raising);
+        TestGame.Frames(1);
+        GM.menuChk = 0;
+        Press();
+        Assert.Equal((99, true), (GM.menuChk, GM.popOpen));
+        Press();
+        Assert.False(SettingMgr.langPopCloseChk);
+        TestGame.Tap("GM.QuitNo");
+        Assert.Equal((0, false), (GM.menuChk, GM.popOpen));
+        Assert.False(GM.Instance!._QuitPop!.ActiveSelf);
+    }
+
+    /// <summary>A screen that closes its own popup on Back, as the settings screen does.</summary>
+    sealed class SelfClosingScreen : Controller
+    {
+        public override void Update()
+        {
+            if (GM.menuChk == 30 && Input.TakeBack()) GM.menuChk = 0;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void One_press_closes_one_popup_whichever_listener_runs_first(bool screenFirst)
+    {
+        TestGame.Start(Scenes.Raising);
+        TestGame.Frames(1);
+        SelfClosingScreen? screen = null;
+        if (screenFirst)
+        {
+            // controllers step in the order they were made: put the screen before GM
+            Runtime.Destroy(GM.Instance!.GameObject);
+            screen = new GameObject("screen").AddComponent<SelfClosingScreen>();
+            StaticState.Reset();
+            new SceneCatalog().Bootstrap();
+        }
+        else screen = new GameObject("screen").AddComponent<SelfClosingScreen>();
+        TestGame.Frames(1);
+        GM.menuChk = 30;
+        GM.popOpen = false;
+        Press();
+        Assert.False(GM.Instance!._QuitPop!.ActiveSelf);
+        Assert.NotEqual(99, GM.menuChk);
+        Assert.True(GM.menuChk == 0 ^ SettingMgr.optionPopCloseChk, "exactly one of the two closed the popup");
+    }
+
+    /// <summary>Stands in for the album store: serves its save request in its step.</summary>
+    sealed class AlbumStoreProbe : Controller
+    {
+        public long servedAt = -1;
+
+        public override void Update()
+        {
+            if (!DBMgr.saveData) return;
+            DBMgr.saveData = false;
+            servedAt = Time.frameCount;
+        }
+    }
+
+    [Fact]
+    public void Quitting_ends_the_application_only_after_the_album_write_was_served()
+    {
+        TestGame.Start(Scenes.Raising);
+        var album = new GameObject("album").AddComponent<AlbumStoreProbe>();
+        TestGame.Frames(1);
+        GM.menuChk = 0;
+        Press();
+        TestGame.Tap("GM.QuitYes");
+        var tappedAt = Time.frameCount;
+        Assert.False(GM.Instance!._QuitPop!.ActiveSelf);
+        TestGame.Frames(3);
+        Assert.True(Runtime.QuitRequested);
+        Assert.InRange(album.servedAt, tappedAt, tappedAt + 1);
+    }
+}
