@@ -46,3 +46,4 @@ echo "cold start to first drawn frame: ${cold} ms (median of 5; budget 1500 ms)"
 echo "game-side CPU per frame, title:    ${title} (budget: median 1 ms)"
 echo "game-side CPU per frame, prologue: ${prolog} (budget: median 1 ms)"
 echo "peak memory: ${peak} MB (budget 300 MB)"
+dotnet run --project tools/Bench -c Release

@@ -41,6 +41,38 @@ public class CommandLineTests
         }
     }
 
+    [Fact]
+    public void Life_recharges_over_the_time_the_program_was_closed()
+    {
+        TestGame.Fresh();
+        var dir = TestGame.TempDir();
+        Prefs.Open(dir);
+        var closedAt = (int)(DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds - 650;
+        Prefs.SetString(Tumblo.Game.DataManager.Key, Tumblo.Game.SaveCodec.Encode(new Tumblo.Game.SaveInfo
+        {
+            save_Life = 15, save_AdsCount = closedAt, save_AdsTimer = 180, save_FirstPlayChk = true, languageNum = 2, save_Day = 20,
+        }));
+        Prefs.Save();
+        var script = Path.Combine(dir, "wait.txt");
+        File.WriteAllText(script, "wait 1\nquit\n");
+        var state = Path.Combine(dir, "state.json");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Tumblo.dll"), "--headless", "--script", script, "--data-dir", dir, "--dump-state", state })
+            psi.ArgumentList.Add(a);
+        using (var p = Process.Start(psi)!)
+        {
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            Assert.Equal(0, p.ExitCode);
+        }
+        using var doc = JsonDocument.Parse(File.ReadAllText(state));
+        var gm = doc.RootElement.GetProperty("GM");
+        // 650 s closed: two points at 300 s each, and the 50 s left over come off the first countdown
+        Assert.Equal(17, gm.GetProperty("data_Life").GetInt32());
+        Assert.True(gm.GetProperty("lifeChargeChk").GetBoolean());
+        Assert.InRange(gm.GetProperty("lifeChargeTime").GetDouble(), 126, 130);
+    }
+
     [Theory]
     [InlineData("tap PrologTrance.NextPro", "no visible control on top")]
     [InlineData("jump 3", "unknown command")]
