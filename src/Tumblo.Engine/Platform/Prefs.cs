@@ -65,6 +65,23 @@ public static class Prefs
 
     public static IReadOnlyDictionary<string, string> All => values;
 
+    /// <summary>
+    /// Copies a text that could not be read to a timestamped key of its own and flushes, so that whatever
+    /// replaces the original later, the player's data stays recoverable. Returns that key.
+    /// </summary>
+    public static string KeepAside(string key, string text)
+    {
+        var stamp = $"{key}.unreadable-{Clock.UtcNow:yyyyMMdd-HHmmss}";
+        var aside = stamp;
+        for (var n = 2; HasKey(aside) && GetString(aside) != text; n++) aside = $"{stamp}-{n}";
+        if (!values.TryGetValue(aside, out var kept) || kept != text)
+        {
+            SetString(aside, text);
+            Save();
+        }
+        return aside;
+    }
+
     /// <summary>Writes the store to disk, crash-safe.</summary>
     public static void Save()
     {

@@ -4,7 +4,19 @@ using System.Text;
 namespace Tumblo.Engine;
 
 /// <summary>Primitive member types of the binary format, with their codes.</summary>
-public enum NrbfPrimitive : byte { Boolean = 1, Int32 = 8, Single = 11, String = 18 }
+public enum NrbfPrimitive : byte { Boolean = 1, Int32 = 8, Single = 11 }
+
+/// <summary>How a member's type is told in a class record (the binary format's BinaryTypeEnum).</summary>
+public enum NrbfBinaryType : byte { Primitive = 0, String = 1, SystemClass = 3, Class = 4 }
+
+/// <summary>A member of a class record: its name and type, with the primitive, or the class and library.</summary>
+public readonly record struct NrbfMember(string Name, NrbfBinaryType Type, NrbfPrimitive Primitive = 0, string? ClassName = null, int LibraryId = 0)
+{
+    public static NrbfMember Of(string name, NrbfPrimitive p) => new(name, NrbfBinaryType.Primitive, p);
+    public static NrbfMember Text(string name) => new(name, NrbfBinaryType.String);
+    public static NrbfMember SystemClass(string name, string className) => new(name, NrbfBinaryType.SystemClass, ClassName: className);
+    public static NrbfMember Class(string name, string className, int libraryId) => new(name, NrbfBinaryType.Class, ClassName: className, LibraryId: libraryId);
+}
 
 /// <summary>
 /// Writes the records of the .NET remoting binary format (MS-NRBF) byte for byte: the header, libraries,
@@ -16,12 +28,16 @@ public sealed class NrbfWriter
     enum RecordType : byte
     {
         SerializedStreamHeader = 0,
+        ClassWithId = 1,
+        SystemClassWithMembersAndTypes = 4,
         ClassWithMembersAndTypes = 5,
+        BinaryObjectString = 6,
+        BinaryArray = 7,
+        MemberReference = 9,
+        ObjectNull = 10,
         MessageEnd = 11,
         BinaryLibrary = 12,
     }
-
-    enum BinaryType : byte { Primitive = 0 }
 
     readonly GrowableBuffer buffer;
     readonly byte[] scratch = new byte[8];
@@ -44,17 +60,79 @@ public sealed class NrbfWriter
         String(name);
     }
 
-    /// <summary>A class record whose members are all primitives; their values follow with the value writers.</summary>
-    public void ClassWithPrimitiveMembers(int objectId, string className, IReadOnlyList<(string Name, NrbfPrimitive Type)> members, int libraryId)
+    /// <summary>A class record of a library with its member types; the member values follow with the value writers.</summary>
+    public void ClassWithMembersAndTypes(int objectId, string className, IReadOnlyList<NrbfMember> members, int libraryId)
     {
         Byte((byte)RecordType.ClassWithMembersAndTypes);
+        ClassInfoAndTypes(objectId, className, members);
+        Int32(libraryId);
+    }
+
+    /// <summary>A class record of the platform's own class library.</summary>
+    public void SystemClassWithMembersAndTypes(int objectId, string className, IReadOnlyList<NrbfMember> members)
+    {
+        Byte((byte)RecordType.SystemClassWithMembersAndTypes);
+        ClassInfoAndTypes(objectId, className, members);
+    }
+
+    /// <summary>A further object of a class already described by the record with the given id.</summary>
+    public void ClassWithId(int objectId, int metadataId)
+    {
+        Byte((byte)RecordType.ClassWithId);
+        Int32(objectId);
+        Int32(metadataId);
+    }
+
+    /// <summary>A one-dimensional array of objects of a platform class; the elements follow as records.</summary>
+    public void SingleArrayOfSystemClass(int objectId, int length, string elementClass)
+    {
+        Byte((byte)RecordType.BinaryArray);
+        Int32(objectId);
+        Byte(0); // single-dimensional
+        Int32(1);
+        Int32(length);
+        Byte((byte)NrbfBinaryType.SystemClass);
+        String(elementClass);
+    }
+
+    public void MemberReference(int idRef)
+    {
+        Byte((byte)RecordType.MemberReference);
+        Int32(idRef);
+    }
+
+    /// <summary>A string member's value: the string as an object of its own, or null.</summary>
+    public void StringObject(int objectId, string? value)
+    {
+        if (value == null)
+        {
+            Byte((byte)RecordType.ObjectNull);
+            return;
+        }
+        Byte((byte)RecordType.BinaryObjectString);
+        Int32(objectId);
+        String(value);
+    }
+
+    void ClassInfoAndTypes(int objectId, string className, IReadOnlyList<NrbfMember> members)
+    {
         Int32(objectId);
         String(className);
         Int32(members.Count);
         foreach (var m in members) String(m.Name);
-        foreach (var _ in members) Byte((byte)BinaryType.Primitive);
         foreach (var m in members) Byte((byte)m.Type);
-        Int32(libraryId);
+        foreach (var m in members)
+        {
+            switch (m.Type)
+            {
+                case NrbfBinaryType.Primitive: Byte((byte)m.Primitive); break;
+                case NrbfBinaryType.SystemClass: String(m.ClassName!); break;
+                case NrbfBinaryType.Class:
+                    String(m.ClassName!);
+                    Int32(m.LibraryId);
+                    break;
+            }
+        }
     }
 
     public void MessageEnd() => Byte((byte)RecordType.MessageEnd);

@@ -44,11 +44,7 @@ public sealed class DataManager : Controller
             Log.Info("로드 완료");
             return;
         }
-        var aside = $"{Key}.unreadable-{Clock.UtcNow:yyyyMMdd-HHmmss}";
-        for (var n = 2; Prefs.HasKey(aside) && Prefs.GetString(aside) != text; n++)
-            aside = $"{Key}.unreadable-{Clock.UtcNow:yyyyMMdd-HHmmss}-{n}";
-        Prefs.SetString(aside, text);
-        Prefs.Save();
+        var aside = Prefs.KeepAside(Key, text);
         Log.Info($"local save unreadable ({error}); kept aside under '{aside}', starting as a first launch");
     }
 }

@@ -8,6 +8,8 @@ namespace Tumblo.Game;
 /// </summary>
 public sealed class GM : Controller
 {
+    public static Dictionary<int, ItemInfo> item_DB = new();
+    public static List<ItemInfo> item_DB_Save = new();
     public static bool popOpen;
     public static int data_Hungry;
     public static int data_Tired;

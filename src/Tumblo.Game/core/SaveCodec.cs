@@ -21,7 +21,7 @@ public static class SaveCodec
         var w = new NrbfWriter(buffer);
         w.Header(rootId: 1);
         w.Library(2, LibraryName);
-        w.ClassWithPrimitiveMembers(1, "SaveInfo", SaveInfo.Members, libraryId: 2);
+        w.ClassWithMembersAndTypes(1, "SaveInfo", SaveInfo.Members, libraryId: 2);
         foreach (var f in SaveInfo.Fields)
         {
             switch (f.GetValue(record))

@@ -42,9 +42,9 @@ public sealed class SaveInfo
             .OrderBy(f => f.MetadataToken).ToArray();
 
     /// <summary>The members in stored order with their types.</summary>
-    public static readonly (string Name, NrbfPrimitive Type)[] Members =
+    public static readonly NrbfMember[] Members =
         Fields
-            .Select(f => (f.Name, f.FieldType == typeof(int) ? NrbfPrimitive.Int32 : f.FieldType == typeof(bool) ? NrbfPrimitive.Boolean : NrbfPrimitive.Single))
+            .Select(f => NrbfMember.Of(f.Name, f.FieldType == typeof(int) ? NrbfPrimitive.Int32 : f.FieldType == typeof(bool) ? NrbfPrimitive.Boolean : NrbfPrimitive.Single))
             .ToArray();
 
     /// <summary>The record of the current game state.</summary>

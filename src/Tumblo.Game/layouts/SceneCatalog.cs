@@ -34,6 +34,8 @@ public sealed class SceneCatalog : ISceneCatalog
         Runtime.DontDestroyOnLoad(managers);
         managers.AddComponent<DataManager>();
         var gm = managers.AddComponent<GM>();
+        managers.AddComponent<ItemParse_Monster>();
+        managers.AddComponent<DBMgr>();
         // after the local save's load, before GM's start step picks the language
         managers.AddComponent<StartOverrides>().languageNum = options.LanguageNum;
         GmLayout.Build(gm, managers);
@@ -46,7 +48,7 @@ public sealed class SceneCatalog : ISceneCatalog
             case Scenes.Logo: LogoLayout.Build(); break;
             case Scenes.Title: TitleLayout.Build(); break;
             case Scenes.Prologue: PrologueLayout.Build(); break;
-            case Scenes.Raising: BackdropLayout.Build("RaisingScene", "bg_raising"); break;
+            case Scenes.Raising: BackdropLayout.Build("RaisingScene", "bg_raising").AddComponent<GamePlayMgr>(); break;
             case Scenes.Contest: BackdropLayout.Build("ContestScene", "bg_contest"); break;
             case Scenes.Ending: BackdropLayout.Build("EndingScene", "bg_ending"); break;
             default: throw new ArgumentOutOfRangeException(nameof(index), index, "no such scene");

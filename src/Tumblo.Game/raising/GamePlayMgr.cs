@@ -16,4 +16,13 @@ public sealed class GamePlayMgr : Controller
 
     /// <summary>Request: discard the plan and close the plan popup.</summary>
     public static bool planPopCloseChk2;
+
+    /// <summary>Connects the game state to the ending database, complete by now, and merges the album's counts.</summary>
+    public override void Start()
+    {
+        ItemParse_Monster.EnsureLoaded();
+        GM.item_DB = ItemManager_Monster.INSTANCE.GetAllItems();
+        GM.item_DB_Save = ItemManager_Monster.INSTANCE.GetAllItems_Save();
+        DBMgr.loadData = true;
+    }
 }
