@@ -137,9 +137,26 @@ public static class SaveInspector
                 w.WriteNumber("length", Prefs.GetString(DataManager.Key).Length);
                 w.WriteEndObject();
             }
+            foreach (var key in new[] { DBMgr.Key, DBMgr.LegacyKey })
+            {
+                w.WritePropertyName(key);
+                if (!Prefs.HasKey(key)) w.WriteNullValue();
+                else if (AlbumCodec.Decode(Prefs.GetString(key), out var albumError) is { } counts)
+                {
+                    w.WriteStartObject();
+                    foreach (var (id, count) in counts) w.WriteNumber(id.ToString(System.Globalization.CultureInfo.InvariantCulture), count);
+                    w.WriteEndObject();
+                }
+                else
+                {
+                    w.WriteStartObject();
+                    w.WriteString("unreadable", albumError);
+                    w.WriteEndObject();
+                }
+            }
             w.WritePropertyName("otherEntries");
             w.WriteStartObject();
-            foreach (var (k, v) in Prefs.All.Where(p => p.Key != DataManager.Key).OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var (k, v) in Prefs.All.Where(p => p.Key is not (DataManager.Key or DBMgr.Key or DBMgr.LegacyKey)).OrderBy(p => p.Key, StringComparer.Ordinal))
                 w.WriteNumber(k, v.Length);
             w.WriteEndObject();
             w.WriteEndObject();

@@ -38,16 +38,18 @@ public sealed class DBMgr : Controller
     }
 
     /// <summary>
-    /// Writes the counts of GM's records. Not before the stored counts were merged in this process, and
-    /// not without all forty records: either would replace the album with counts that are not the player's.
+    /// Writes the counts of GM's records. Never without all forty records, and never before the stored
+    /// counts were merged in this process (they are merged first): either would replace the player's
+    /// album with counts that are not theirs.
     /// </summary>
     public void SaveData()
     {
-        if (!loadedOnce || !Enumerable.Range(1, 40).All(GM.item_DB.ContainsKey))
+        if (!Enumerable.Range(1, 40).All(GM.item_DB.ContainsKey))
         {
-            Log.Info("album not written: the endings and their stored counts are not loaded yet");
+            Log.Info("album not written: the endings are not loaded");
             return;
         }
+        if (!loadedOnce) LoadData();
         saveGDB_Test = GM.item_DB;
         Prefs.SetString(Key, AlbumCodec.Encode(GM.item_DB));
         Prefs.Save();
