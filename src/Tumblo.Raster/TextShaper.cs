@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using SkiaSharp;
 using SkiaSharp.HarfBuzz;
+using Tumblo.Engine;
 
 namespace Tumblo.Raster;
 
@@ -32,12 +33,14 @@ public sealed class FontSet
         this.language = language;
         style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
         var fm = SKFontManager.Default;
-        preferred = familiesByLanguage.GetValueOrDefault(language, defaultFamilies)
-            .Select(f => fm.MatchFamily(f, style))
-            .Where(t => t != null)
-            .Cast<SKTypeface>()
-            .ToArray();
-        if (preferred.Length == 0) preferred = new[] { SKTypeface.Default };
+        var found = new List<SKTypeface>();
+        foreach (var family in familiesByLanguage.GetValueOrDefault(language, defaultFamilies))
+        {
+            var face = fm.MatchFamily(family, style);
+            if (face != null && face.FamilyName == family) found.Add(face);
+            else Log.Once("font:" + family, $"font '{family}' is not installed; texts fall back to other system fonts (install fonts-noto-core and fonts-noto-cjk)");
+        }
+        preferred = found.Count > 0 ? found.ToArray() : new[] { SKTypeface.Default };
     }
 
     public SKTypeface Primary => preferred[0];

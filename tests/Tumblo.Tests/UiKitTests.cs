@@ -95,4 +95,22 @@ public class UiKitTests
         Assert.True(Lit(60, 790, 660, 890, c => c.Red > 150 && c.Green < 100)); // red text inside its box
         Assert.False(Lit(0, 700, 720, 785, c => c != SKColors.Black)); // and nothing above it
     }
+
+    [Fact]
+    public void A_position_tween_starts_over_from_its_start_and_plays_forward_once()
+    {
+        TestGame.Fresh();
+        var obj = new GameObject("panel") { LocalPosition = new(5, 5) };
+        var tween = obj.AddComponent<TweenPosition>();
+        (tween.from, tween.to, tween.duration) = (new Vector2(0, 600), Vector2.Zero, 0.5f);
+        tween.ResetToBeginning();
+        Assert.Equal(new Vector2(0, 600), obj.LocalPosition);
+        TestGame.Frames(10);
+        Assert.Equal(new Vector2(0, 600), obj.LocalPosition); // waits to be played
+        tween.PlayForward();
+        TestGame.Frames(15);
+        Assert.InRange(obj.LocalPosition.Y, 1, 599);
+        TestGame.Frames(30);
+        Assert.Equal(Vector2.Zero, obj.LocalPosition);
+    }
 }

@@ -42,8 +42,8 @@ public static class UIEvents
                     dragging = false;
                     dragView = null;
                     break;
-                case PointerKind.Wheel:
-                    ScrollViewAt(e.Position)?.ScrollBy(-e.Wheel * (ScrollViewAt(e.Position)?.wheelStep ?? 0));
+                case PointerKind.Wheel when ScrollViewAt(e.Position) is { } view:
+                    view.ScrollBy(-e.Wheel * view.wheelStep);
                     break;
             }
         }
