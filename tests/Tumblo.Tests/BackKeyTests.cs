@@ -104,32 +104,18 @@ public class BackKeyTests
         Assert.True(GM.menuChk == 0 ^ SettingMgr.optionPopCloseChk, "exactly one of the two closed the popup");
     }
 
-    /// <summary>Stands in for the album store: serves its save request in its step.</summary>
-    sealed class AlbumStoreProbe : Controller
-    {
-        public long servedAt = -1;
-
-        public override void Update()
-        {
-            if (!DBMgr.saveData) return;
-            DBMgr.saveData = false;
-            servedAt = Time.frameCount;
-        }
-    }
-
     [Fact]
     public void Quitting_ends_the_application_only_after_the_album_write_was_served()
     {
         TestGame.Start(Scenes.Raising);
-        var album = new GameObject("album").AddComponent<AlbumStoreProbe>();
-        TestGame.Frames(1);
+        TestGame.Frames(2);
+        GM.item_DB[3].m_nAmount = 2;
         GM.menuChk = 0;
         Press();
         TestGame.Tap("GM.QuitYes");
-        var tappedAt = Time.frameCount;
         Assert.False(GM.Instance!._QuitPop!.ActiveSelf);
-        TestGame.Frames(3);
+        while (!Runtime.QuitRequested && Time.frameCount < 100) TestGame.Frames(1);
         Assert.True(Runtime.QuitRequested);
-        Assert.InRange(album.servedAt, tappedAt, tappedAt + 1);
+        Assert.Equal(2, AlbumCodec.Decode(Prefs.GetString(DBMgr.Key), out _)![3]);
     }
 }

@@ -98,6 +98,7 @@ public class EndingDatabaseTests
         TestGame.Frames(2);
         var first = ItemManager_Monster.INSTANCE;
         Assert.Same(first, ItemManager_Monster.INSTANCE);
+        ItemParse_Monster.EnsureLoaded();
         Assert.Equal(40, first.GetItemsCount());
         Runtime.LoadScene(Scenes.Raising);
         TestGame.Frames(2);
