@@ -9,6 +9,8 @@ public enum NavKey { Next, Previous, Activate }
 /// </summary>
 public static class UIFocus
 {
+    static readonly Color32 RingColor = Color32.Hex("#ff8a3d");
+
     public static UIButton? Current { get; private set; }
 
     /// <summary>True once the player steers with keys; the focus ring shows only then.</summary>
@@ -56,7 +58,7 @@ public static class UIFocus
     {
         if (!Visible || Current == null || !Current.IsLive || IsScreenWide(Current)) return;
         var r = Current.GameObject.WorldRect;
-        var c = Color32.Hex("#ff8a3d");
+        var c = RingColor;
         const float t = 5;
         list.Add(DrawKind.Rect, new RectF(r.X - 8, r.Y - 8, r.W + 16, t), c);
         list.Add(DrawKind.Rect, new RectF(r.X - 8, r.Bottom + 8 - t, r.W + 16, t), c);
