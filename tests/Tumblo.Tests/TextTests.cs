@@ -11,7 +11,7 @@ public class TextTests
 
     public static IEnumerable<object[]> Tables => Localization.TableNames.Select(t => new object[] { t });
 
-    static Dictionary<string, string> Load(string table) =>
+    internal static Dictionary<string, string> Load(string table) =>
         Localization.Parse(table, File.ReadAllText(Path.Combine(Assets.Root, "text", table + ".json")));
 
     [Fact]
