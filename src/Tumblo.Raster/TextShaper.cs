@@ -87,8 +87,9 @@ public sealed class TextLayout
 
 /// <summary>
 /// Shapes and wraps text. Lines break at spaces, at U+200B (Thai marks word ends with it), between CJK
-/// characters (not before closing or after opening punctuation), at hard newlines, and inside a word
-/// only when the word alone is wider than the line.
+/// characters (not before closing or after opening punctuation, not inside a katakana word), at hard
+/// newlines, and inside a word only when the word alone is wider than the line. Japanese and Chinese
+/// paragraphs do not end on a line of one or two characters when the line before can give some.
 /// </summary>
 public sealed class TextShaper : IDisposable
 {
@@ -122,40 +123,95 @@ public sealed class TextShaper : IDisposable
     {
         var fonts = Fonts(language, bold);
         var layout = new TextLayout { Size = size, LineHeight = size * lineSpacing };
-        using var font = new SKFont(fonts.Primary, size);
         var spaceWidth = Measure(" ", fonts, size);
-        var line = new TextLine();
+        var balance = language is "ja" or "zh-Hans" or "zh-Hant";
+        var paragraph = new List<List<Part>> { new() };
         var pendingSpace = false;
         foreach (var piece in Pieces(text))
         {
             if (piece.Newline)
             {
-                layout.Lines.Add(line);
-                line = new TextLine();
+                AddParagraph(layout, paragraph, fonts, size, maxWidth, spaceWidth, balance);
+                paragraph = new List<List<Part>> { new() };
                 pendingSpace = false;
                 continue;
             }
             var parts = SplitToWidth(piece.Text, fonts, size, maxWidth).ToList();
             layout.CutWord |= parts.Count > 1;
-            foreach (var part in parts)
+            for (var i = 0; i < parts.Count; i++)
             {
-                var w = Measure(part, fonts, size);
-                var gap = pendingSpace && line.Runs.Count > 0 ? spaceWidth : 0;
-                if (line.Runs.Count > 0 && line.Width + gap + w > maxWidth + 0.5f)
-                {
-                    layout.Lines.Add(line);
-                    line = new TextLine();
-                    gap = 0;
-                }
-                AddRuns(line, part, fonts, size, line.Width + gap);
-                line.Width += gap + w;
+                var part = new Part(parts[i], Measure(parts[i], fonts, size), pendingSpace, i == 0);
+                var line = paragraph[^1];
+                if (HasText(line) && Width(line.Append(part), spaceWidth) > maxWidth + 0.5f)
+                    paragraph.Add(line = new List<Part>());
+                line.Add(part);
                 pendingSpace = false;
             }
             pendingSpace = piece.SpaceAfter;
         }
-        if (line.Runs.Count > 0 || layout.Lines.Count == 0) layout.Lines.Add(line);
+        // a text ending in a space or a newline gets no empty last line, but a layout has at least one line
+        if (!HasText(paragraph[^1]) && (paragraph.Count > 1 || layout.Lines.Count > 0)) paragraph.RemoveAt(paragraph.Count - 1);
+        AddParagraph(layout, paragraph, fonts, size, maxWidth, spaceWidth, balance);
         return layout;
     }
+
+    /// <summary>A piece of a line; a word cut to the width continues in parts that may not be broken before.</summary>
+    readonly record struct Part(string Text, float Width, bool SpaceBefore, bool BreakBefore);
+
+    void AddParagraph(TextLayout layout, List<List<Part>> lines, FontSet fonts, float size, float maxWidth, float spaceWidth, bool balance)
+    {
+        if (balance) LengthenLastLine(lines, maxWidth, spaceWidth);
+        foreach (var parts in lines)
+        {
+            var line = new TextLine();
+            foreach (var part in parts)
+            {
+                var gap = part.SpaceBefore && line.Runs.Count > 0 ? spaceWidth : 0;
+                AddRuns(line, part.Text, fonts, size, line.Width + gap);
+                line.Width += gap + part.Width;
+            }
+            layout.Lines.Add(line);
+        }
+    }
+
+    /// <summary>
+    /// A CJK paragraph should not end on a line of one or two characters: the fewest whole pieces that make
+    /// it three come down from the line before, if they fit and leave that line three characters too.
+    /// </summary>
+    static void LengthenLastLine(List<List<Part>> lines, float maxWidth, float spaceWidth)
+    {
+        if (lines.Count < 2 || Characters(lines[^1]) is 0 or >= 3) return;
+        var prev = lines[^2];
+        for (var from = prev.Count - 1; from > 0; from--)
+        {
+            if (!prev[from].BreakBefore) continue;
+            var moved = prev.Skip(from).Concat(lines[^1]).ToList();
+            if (Width(moved, spaceWidth) > maxWidth + 0.5f || Characters(prev.Take(from)) < 3) return;
+            if (Characters(moved) < 3) continue;
+            prev.RemoveRange(from, prev.Count - from);
+            lines[^1] = moved;
+            return;
+        }
+    }
+
+    static bool HasText(IEnumerable<Part> line) => line.Any(p => p.Text.Length > 0);
+
+    /// <summary>The width of parts set on one line: a space shows between parts, not before the first.</summary>
+    static float Width(IEnumerable<Part> line, float spaceWidth)
+    {
+        var w = 0f;
+        var started = false;
+        foreach (var p in line)
+        {
+            if (p.SpaceBefore && started) w += spaceWidth;
+            w += p.Width;
+            started |= p.Text.Length > 0;
+        }
+        return w;
+    }
+
+    static int Characters(IEnumerable<Part> line) =>
+        line.Sum(p => p.Text.EnumerateRunes().Count(r => !IsMark(r) && !IsInvisible(r)));
 
     /// <summary>Lays out at the given size, or smaller until the text fits the box (not below 40%).</summary>
     public TextLayout LayoutToFit(string text, float size, float boxW, float boxH, string language, bool bold, float lineSpacing, bool fit)
@@ -267,7 +323,10 @@ public sealed class TextShaper : IDisposable
     }
 
     static bool BreakBetween(Rune a, Rune b) =>
-        (IsCjk(a) || IsCjk(b)) && !IsClosing(b) && !IsOpening(a) && !IsMark(b);
+        (IsCjk(a) || IsCjk(b)) && !IsClosing(b) && !IsOpening(a) && !IsMark(b) && !(IsKatakana(a) && IsKatakana(b));
+
+    /// <summary>Katakana spell a word as one run, with its long-vowel mark, small kana and the middle dot.</summary>
+    static bool IsKatakana(Rune r) => r.Value is >= 0x30A0 and <= 0x30FF or >= 0x31F0 and <= 0x31FF or >= 0xFF65 and <= 0xFF9F;
 
     static bool IsCjk(Rune r)
     {

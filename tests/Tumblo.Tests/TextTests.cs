@@ -66,12 +66,37 @@ public class TextTests
     [InlineData("th", "สวัสดี\u200bครับ\u200bทุก\u200bคน", 90f, "สวัสดี|ครับทุก|คน")]
     [InlineData("ja", "ある夜、小さな光が落ちてきた。", 120f, "ある夜、|小さな光|が落ちて|きた。")] // four full-width characters a line; "、" never starts one
     [InlineData("en", "line\nbreak", 900f, "line|break")]
-    public void Text_wraps_at_spaces_zero_width_spaces_between_CJK_characters_and_at_newlines(string lang, string text, float width, string expected)
+    // a katakana word stays whole, long-vowel mark, small kana and middle dot included
+    [InlineData("ja", "あのゲームで", 120f, "あの|ゲームで")]
+    [InlineData("ja", "ロボットだよ", 120f, "ロボット|だよ")] // the line before keeps its word rather than give "ト"
+    [InlineData("ja", "それはア・イ・ウです", 150f, "それは|ア・イ・ウ|です")] // nothing short enough to give
+    // a CJK paragraph ends on three characters or more, taken from the line before by whole pieces
+    [InlineData("ja", "今日から始まります！\nはい", 240f, "今日から始まり|ます！|はい")] // a one-line paragraph is left alone
+    [InlineData("ja", "それはゲームです", 180f, "それは|ゲームです")]
+    [InlineData("ja", "あいうえ「かき」", 180f, "あいうえ|「かき」")] // the opening bracket comes down with its character
+    [InlineData("ja", "あいう、えお", 120f, "あいう、|えお")] // giving "う、" would leave the line before two
+    [InlineData("zh-Hans", "天亮了。喂它吃饭。", 240f, "天亮了。喂它|吃饭。")]
+    [InlineData("zh-Hant", "天亮了。餵它吃飯。", 240f, "天亮了。餵它|吃飯。")]
+    [InlineData("ko", "가나다 라마 바", 170f, "가나다 라마|바")] // Korean wraps at spaces only, as Latin does
+    public void Text_wraps_at_allowed_breaks_and_a_CJK_paragraph_does_not_end_on_one_or_two_characters(string lang, string text, float width, string expected)
     {
-        var layout = shaper.Value.Layout(text, 30, width, lang == "ja" ? "ja" : lang, false, 1.2f);
+        var layout = shaper.Value.Layout(text, 30, width, lang, false, 1.2f);
         // a gap between two runs is where a space was
         var lines = layout.Lines.Select(l => string.Concat(l.Runs.Select((r, i) => (i > 0 && r.X > l.Runs[i - 1].X + l.Runs[i - 1].Width + 1 ? " " : "") + r.Text)));
         Assert.Equal(expected, string.Join("|", lines));
+    }
+
+    [Fact]
+    public void A_label_drawn_again_unchanged_reuses_its_texture_and_allocates_nothing()
+    {
+        using var text = new TextRasterizer();
+        var style = new TextStyle("セルとの49日間が、今日から始まります！", 33, TextAlign.Center, false, true, "ja");
+        var first = text.Get(style, 572, 228, 572, 228);
+        text.Get(style, 572, 228, 572, 228);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = text.Get(style, 572, 228, 572, 228);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(first, again);
     }
 
     [Fact]

@@ -10,7 +10,6 @@ static class Palette
     public const string Cream = "#fff7e8";
     public const string PanelBorder = "#e2c9a6";
     public const string Blush = "#ff9aa2";
-    public const string Number = "#f0707c";   // the "49" in taglines: a deeper blush
     public const string FaceTop = "#fffdf0";
     public const string FaceMid = "#ffeca6";
     public const string FaceBottom = "#f7cf5e";
@@ -107,24 +106,14 @@ static class Art
             + $"stroke=\"{Palette.Outline}\" stroke-width=\"{N(Math.Max(2.5, r * 0.16))}\" stroke-linejoin=\"round\"/>";
     }
 
-    /// <summary>The tagline in a rounded cream panel centred at (cx, cy), its digits in blush.</summary>
-    public static void TaglinePanel(SvgDoc doc, TitleDef def, float cx, float cy, float maxWidth)
+    /// <summary>The width of a panel's border; it reaches half of it outside the panel.</summary>
+    public const float PanelStroke = 4;
+
+    /// <summary>A cream pill with the panel border and a soft shadow offset below and to the right.</summary>
+    public static void Pill(SvgDoc doc, SKRect r)
     {
-        var clusters = Lettering.Clusters(def.Tagline!, def.TaglineFont);
-        const float padX = 28, height = 64, fontPx = 36, shaping = 200;
-        // the font size, or smaller where a long tagline must fit the width (or tall marks the panel)
-        var box = SKRect.Create(cx - maxWidth / 2 + padX, cy - (height - 20) / 2, maxWidth - 2 * padX, height - 20);
-        var text = Laid.Fit(clusters, box, 0, fontPx / shaping);
-        float w = Math.Max(text.Bounds.Width + 2 * padX, 240);
-
-        doc.Add($"<rect x=\"{N(cx - w / 2 + 3)}\" y=\"{N(cy - height / 2 + 6)}\" width=\"{N(w)}\" height=\"{height}\" rx=\"{height / 2}\" fill=\"{Palette.Outline}\" opacity=\"0.16\"/>");
-        doc.Add($"<rect x=\"{N(cx - w / 2)}\" y=\"{N(cy - height / 2)}\" width=\"{N(w)}\" height=\"{height}\" rx=\"{height / 2}\" fill=\"{Palette.Cream}\" stroke=\"{Palette.PanelBorder}\" stroke-width=\"4\"/>");
-        using var words = Lettering.Merge(text.Clusters.Where(c => !IsNumber(c.Text)).Select(c => c.Path));
-        using var digits = Lettering.Merge(text.Clusters.Where(c => IsNumber(c.Text)).Select(c => c.Path));
-        doc.Add($"<path d=\"{Lettering.PathData(words)}\" fill=\"{Palette.Outline}\"/>");
-        if (!digits.IsEmpty)
-            doc.Add($"<path d=\"{Lettering.PathData(digits)}\" fill=\"{Palette.Number}\" stroke=\"{Palette.Number}\" stroke-width=\"1.2\" stroke-linejoin=\"round\"/>");
+        float rx = r.Height / 2;
+        doc.Add($"<rect x=\"{N(r.Left + 3)}\" y=\"{N(r.Top + 6)}\" width=\"{N(r.Width)}\" height=\"{N(r.Height)}\" rx=\"{N(rx)}\" fill=\"{Palette.Outline}\" opacity=\"0.16\"/>");
+        doc.Add($"<rect x=\"{N(r.Left)}\" y=\"{N(r.Top)}\" width=\"{N(r.Width)}\" height=\"{N(r.Height)}\" rx=\"{N(rx)}\" fill=\"{Palette.Cream}\" stroke=\"{Palette.PanelBorder}\" stroke-width=\"{N(PanelStroke)}\"/>");
     }
-
-    static bool IsNumber(string s) => s.Trim().Length > 0 && s.Trim().All(char.IsAsciiDigit);
 }

@@ -14,7 +14,7 @@ static int Usage()
     Console.Error.WriteLine("""
         usage:
           TitleArt generate [--out DIR] [--cell FILE]
-              writes logo_tumblo.svg and the title_*.svg sprites (default DIR: assets/sprites of the repo;
+              writes logo_tumblo.svg, the title_*.svg sprites and ui_tagline_panel.svg (default DIR: assets/sprites of the repo;
                default FILE: cell_idle.svg there)
           TitleArt preview [--out DIR] [--scale S] [--bg sky|cream|none|#rrggbb] [--grid FILE] [--cols N] [--crop X,Y,W,H] FILE.svg...
               renders each SVG with Svg.Skia to DIR/NAME.png (default DIR: /tmp/preview), optionally all in one grid
@@ -38,6 +38,7 @@ static int Generate(string[] args)
     }
 
     Write("logo_tumblo", Sprites.Logo(cell));
+    Write("ui_tagline_panel", Sprites.TaglinePanel());
     foreach (var def in Titles.All)
         Write(def.Sprite, Sprites.Title(def, cell));
     return 0;

@@ -17,7 +17,7 @@ static class Sprites
     }
 
     /// <summary>A 640x360 title: the name as a sticker wordmark with the cell beside it or sitting
-    /// on its last letter, and the tagline in a panel beneath.</summary>
+    /// on its last letter.</summary>
     public static string Title(TitleDef def, CellArt cell)
     {
         const int W = 640, H = 360;
@@ -25,8 +25,7 @@ static class Sprites
         foreach (var d in cell.Defs)
             doc.Def(d);
         var st = new StickerStyle(Fatten: def.Chunk, Outline: 8, Border: 6, Depth: 9);
-        bool tagged = def.Tagline is not null;
-        var box = tagged ? new SKRect(28, 22, W - 28, 258) : new SKRect(28, 44, W - 28, 316);
+        var box = new SKRect(28, 44, W - 28, 316);
         var clusters = WordmarkClusters(def.Name, def.NameFont, def.MarkGap);
 
         // the cell sits on the last letter where that letter is short (Latin "o") and that leaves
@@ -48,9 +47,16 @@ static class Sprites
         doc.Add(cell.At(cellX, cellY, cellScale, tilt));
         doc.Add(Art.Sparkle(cellX + 236 * cellScale, cellY + 40 * cellScale, 12, "#ffffff"));
         doc.Add("</g>");
+        return doc.ToString();
+    }
 
-        if (tagged)
-            Art.TaglinePanel(doc, def, W / 2f, 308, W - 40);
+    /// <summary>The panel the title screen writes the tagline on: a 560x64 cream pill, its soft
+    /// shadow inside the sprite below and to the right.</summary>
+    public static string TaglinePanel()
+    {
+        const float w = 560, h = 64;
+        var doc = new SvgDoc(566, 72);
+        Art.Pill(doc, SKRect.Create(Art.PanelStroke / 2, Art.PanelStroke / 2, w, h));
         return doc.ToString();
     }
 
@@ -76,9 +82,17 @@ static class Sprites
 
     static Layout Beside(List<Glyphs> clusters, SKRect box, StickerStyle st)
     {
-        float room = 0.5f * box.Height; // kept free at the right for the cell
-        var word = Laid.Fit(clusters, new SKRect(box.Left, box.Top, box.Right - room, box.Bottom), st.Reach);
-        float scale = Math.Min(0.62f * word.Bounds.Height / CellBodyHeight, (room + 10) / CellArt.Size);
+        const float cellToName = 0.62f; // the cell's body height over the name's
+        // the room kept free at the right for the cell follows the name's height, and the name's
+        // height follows the room left to it: a few rounds settle both
+        float room = 0.5f * box.Height, scale = 0;
+        Laid word = null!;
+        for (int i = 0; i < 4; i++)
+        {
+            word = Laid.Fit(clusters, new SKRect(box.Left, box.Top, box.Right - room, box.Bottom), st.Reach);
+            scale = cellToName * word.Bounds.Height / CellBodyHeight;
+            room = scale * CellArt.Size - 10;
+        }
         return new Layout(word, word.Bounds.Right + st.Reach - 34 * scale,
             word.Bounds.Bottom + st.Depth - CellArt.BodyBottom * scale, scale, 6);
     }

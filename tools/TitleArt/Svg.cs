@@ -40,10 +40,16 @@ public sealed class CellArt
 
     readonly List<string> defs = [];
     readonly List<string> shapes = [];
+    /// <summary>From the file's own units to the 256-unit box (the sprite file may be drawn larger).</summary>
+    readonly float toBox;
 
     public CellArt(string cellSvgPath)
     {
         var root = XDocument.Load(cellSvgPath).Root ?? throw new InvalidDataException(cellSvgPath);
+        var viewBox = ((string?)root.Attribute("viewBox"))?.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
+        if (viewBox is not [_, _, var w, _] || !float.TryParse(w, CultureInfo.InvariantCulture, out var width) || width <= 0)
+            throw new InvalidDataException($"{cellSvgPath}: no viewBox to size the cell by");
+        toBox = Size / width;
         foreach (var el in root.Elements())
         {
             if (el.Name.LocalName == "defs")
@@ -61,7 +67,8 @@ public sealed class CellArt
     public string At(float x, float y, float scale, float tiltDegrees = 0)
     {
         var tilt = tiltDegrees == 0 ? "" : $" rotate({SvgDoc.N(tiltDegrees)} {CenterX} {(BodyTop + BodyBottom) / 2})";
-        var sb = new StringBuilder($"<g transform=\"translate({SvgDoc.N(x)} {SvgDoc.N(y)}) scale({SvgDoc.N(scale)}){tilt}\">");
+        var fit = toBox == 1 ? "" : $" scale({SvgDoc.N(toBox)})";
+        var sb = new StringBuilder($"<g transform=\"translate({SvgDoc.N(x)} {SvgDoc.N(y)}) scale({SvgDoc.N(scale)}){tilt}{fit}\">");
         foreach (var s in shapes)
             sb.Append("\n    ").Append(s);
         return sb.Append("\n  </g>").ToString();
