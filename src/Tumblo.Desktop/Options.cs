@@ -17,7 +17,7 @@ public sealed class Options
 
     public const string Usage = """
         usage: Tumblo [options]
-          --headless              no window, no sound; fixed 1/60 s frames as fast as possible (needs --script)
+          --headless              no window, no sound; fixed 1/60 s frames as fast as possible (with --script)
           --script FILE           play a script: wait SECONDS | tap Class.Handler | tapat X Y | back | screenshot FILE.png | quit
           --data-dir DIR          keep saves and the log in DIR instead of the user's data folder
           --language CODE         start in a language: 1..14 or kr en ja th ru id pt es de it vi fr zn_hans zn_hant
@@ -67,10 +67,12 @@ public sealed class Options
             }
             catch (FormatException e)
             {
-                return (null, e.Message + "\n" + Usage);
+                return (null, $"{e.Message} (--help lists the options)");
             }
         }
-        if (o.Headless && o.Script == null) return (null, "--headless needs --script\n" + Usage);
+        // the two commands that exit at once draw nothing, so they need no script to be headless
+        if (o.Headless && o.Script == null && !o.InspectSave && o.ContactSheet == null)
+            return (null, "--headless needs --script (or --inspect-save, --contact-sheet)");
         return (o, null);
     }
 }
