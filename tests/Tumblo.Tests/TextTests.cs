@@ -9,7 +9,7 @@ public class TextTests
 {
     static readonly Lazy<TextShaper> shaper = new(() => new TextShaper());
 
-    public static IEnumerable<object[]> Tables => Localization.TableNames.Select(t => new object[] { t });
+    public static IEnumerable<object[]> Tables => Languages.All.Select(l => l.Table).Select(t => new object[] { t });
 
     static Dictionary<string, string> Load(string table) =>
         Localization.Parse(table, File.ReadAllText(Path.Combine(Assets.Root, "text", table + ".json")));
@@ -19,7 +19,7 @@ public class TextTests
     {
         var english = Load("Values_en");
         Assert.NotEmpty(english);
-        foreach (var table in Localization.TableNames)
+        foreach (var table in Languages.All.Select(l => l.Table))
         {
             var t = Load(table);
             Assert.True(english.Keys.ToHashSet().SetEquals(t.Keys), $"{table} differs in keys: {string.Join(", ", english.Keys.Except(t.Keys).Concat(t.Keys.Except(english.Keys)))}");
@@ -31,7 +31,7 @@ public class TextTests
     [MemberData(nameof(Tables))]
     public void Every_character_of_every_text_has_a_glyph_in_an_available_font(string table)
     {
-        Localization.LoadAll();
+        Languages.LoadTexts();
         Localization.SetCurrent(table);
         var missing = Load(table)
             .SelectMany(p => shaper.Value.MissingGlyphs(p.Value, Localization.LanguageTag).Select(cp => $"{p.Key}: U+{cp:X4}"))
@@ -46,7 +46,7 @@ public class TextTests
         var tooSmall = new List<string>();
         foreach (var scene in new[] { Scenes.Logo, Scenes.Title, Scenes.Prologue })
         {
-            TestGame.Start(scene, Localization.TableNames.ToList().IndexOf(table) + 1);
+            TestGame.Start(scene, Languages.All.Select(l => l.Table).ToList().IndexOf(table) + 1);
             TestGame.Frames(1);
             foreach (var label in Runtime.RootsInDrawOrder().SelectMany(TestGame.All).Select(o => o.GetComponent<UILabel>()).OfType<UILabel>())
             {
@@ -78,7 +78,7 @@ public class TextTests
     public void A_missing_key_shows_the_key_and_is_logged_once()
     {
         TestGame.Fresh();
-        Localization.LoadAll();
+        Languages.LoadTexts();
         Localization.SetCurrent("Values_en");
         var lines = new List<string>();
         Log.Capture = lines;

@@ -29,8 +29,9 @@ public sealed class SceneCatalog : ISceneCatalog
     /// <summary>GM and the other process-wide objects, once, whatever scene comes first.</summary>
     public void Bootstrap()
     {
-        Localization.LoadAll();
-        var managers = Ui.Root("GameManagers");
+        Languages.LoadTexts();
+        // the process-wide objects, on a screen-sized root so GM's popups can cover any scene
+        var managers = new GameObject("GameManagers") { LocalPosition = Screen.Center, Size = new(Screen.Width, Screen.Height) };
         Runtime.DontDestroyOnLoad(managers);
         managers.AddComponent<DataManager>();
         var gm = managers.AddComponent<GM>();
@@ -48,9 +49,9 @@ public sealed class SceneCatalog : ISceneCatalog
             case Scenes.Logo: LogoLayout.Build(); break;
             case Scenes.Title: TitleLayout.Build(); break;
             case Scenes.Prologue: PrologueLayout.Build(); break;
-            case Scenes.Raising: BackdropLayout.Build("RaisingScene", "bg_raising").AddComponent<GamePlayMgr>(); break;
-            case Scenes.Contest: BackdropLayout.Build("ContestScene", "bg_contest"); break;
-            case Scenes.Ending: BackdropLayout.Build("EndingScene", "bg_ending"); break;
+            case Scenes.Raising: RaisingLayout.Build(); break;
+            case Scenes.Contest: SceneRoot.Build("ContestScene", "bg_contest"); break;
+            case Scenes.Ending: SceneRoot.Build("EndingScene", "bg_ending"); break;
             default: throw new ArgumentOutOfRangeException(nameof(index), index, "no such scene");
         }
     }
