@@ -14,6 +14,7 @@ public sealed class Options
     public string? DumpState;
     public bool InspectSave;
     public string? ContactSheet;
+    public string? State;
 
     public const string Usage = """
         usage: Tumblo [options]
@@ -23,6 +24,7 @@ public sealed class Options
           --language CODE         start in a language: 1..14 or kr en ja th ru id pt es de it vi fr zn_hans zn_hant
           --start-scene N         start in scene N (0 logo, 1 title, 2 raising, 3 contest, 4 ending, 5 prologue)
           --seed N                seed the game's random source
+          --state FILE.json       set GM fields by name over the loaded save, e.g. {"data_Day": 1}
           --dump-state FILE       at exit, write the game's state as JSON
           --inspect-save          print the stored progress of the data folder as JSON and exit
           --contact-sheet FILE    draw every sprite with its name into a PNG and exit
@@ -61,6 +63,7 @@ public sealed class Options
                     case "--dump-state": o.DumpState = Value(); break;
                     case "--inspect-save": o.InspectSave = true; break;
                     case "--contact-sheet": o.ContactSheet = Value(); break;
+                    case "--state": o.State = Value(); break;
                     case "--help" or "-h": return (null, Usage);
                     default: throw new FormatException($"unknown option {a}");
                 }

@@ -39,6 +39,7 @@ public static class Program
         var start = new StartOptions();
         if (options.Language != null && (start.LanguageNum = Languages.Parse(options.Language)) == null)
             return Refuse($"--language: unknown language {options.Language} (--help lists the options)");
+        if (options.State != null && ReadState(options.State, start) is { } badState) return Refuse(badState);
 
         Device.DataPath = Path.GetFullPath(options.DataDir ?? Device.DataPath);
         Log.OpenFile(Device.DataPath);
@@ -75,6 +76,25 @@ public static class Program
         if (o.DumpState != null && OutputPaths.CheckOutputFile("--dump-state", o.DumpState) is { } dump) return dump;
         if (o.ContactSheet != null && OutputPaths.CheckOutputFile("--contact-sheet", o.ContactSheet) is { } sheet) return sheet;
         return null;
+    }
+
+    /// <summary>Reads and checks a state file before anything starts, so a wrong one writes nothing.</summary>
+    static string? ReadState(string path, StartOptions start)
+    {
+        string text;
+        try
+        {
+            if (Directory.Exists(path)) return $"--state: {path} is a folder";
+            if (!File.Exists(path)) return $"--state: no such file: {path}";
+            if (new FileInfo(path).Length > StateFile.MaxBytes) return $"--state: {path} is larger than a state file can be";
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--state: cannot read {path}: {e.Message}";
+        }
+        start.State = StateFile.Parse(text, out var error);
+        return error == null ? null : $"--state: {path}: {error}";
     }
 
     static string? ReadScript(string path, out string[]? lines)

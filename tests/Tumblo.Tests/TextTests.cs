@@ -41,24 +41,30 @@ public class TextTests
 
     [Theory]
     [MemberData(nameof(Tables))]
-    public void Every_label_of_the_launch_scenes_and_popups_fits_its_box(string table)
+    public void Every_label_of_every_scene_and_popup_fits_its_box(string table)
     {
         var tooSmall = new List<string>();
-        foreach (var scene in new[] { Scenes.Logo, Scenes.Title, Scenes.Prologue })
+        void Check(UILabel label, string key)
+        {
+            var box = label.GameObject.Size;
+            var text = Localization.Get(key);
+            var layout = shaper.Value.LayoutToFit(text, label.fontSize, box.X, box.Y, Localization.LanguageTag, label.bold, label.lineSpacing, true);
+            // shrinking a little is fine; a text that only fits far below its size does not fit
+            if (layout.Size < label.fontSize * 0.75f || layout.CutWord || layout.Height > box.Y + 0.5f || layout.MaxLineWidth > box.X + 0.5f)
+                tooSmall.Add($"{key} ({layout.Size:F0}/{label.fontSize:F0} px, {layout.Lines.Count} lines)");
+        }
+        foreach (var scene in Scenes.All)
         {
             TestGame.Start(scene, Languages.All.Select(l => l.Table).ToList().IndexOf(table) + 1);
             TestGame.Frames(1);
+            // hidden popups too: the walk covers every object of the scene and of the kept roots
             foreach (var label in Runtime.RootsInDrawOrder().SelectMany(TestGame.All).Select(o => o.GetComponent<UILabel>()).OfType<UILabel>())
-            {
-                if (label.Key == null) continue;
-                var box = label.GameObject.Size;
-                var layout = shaper.Value.LayoutToFit(label.Text, label.fontSize, box.X, box.Y, Localization.LanguageTag, label.bold, label.lineSpacing, true);
-                // shrinking a little is fine; a text that only fits far below its size does not fit
-                if (layout.Size < label.fontSize * 0.75f || layout.CutWord || layout.Height > box.Y + 0.5f || layout.MaxLineWidth > box.X + 0.5f)
-                    tooSmall.Add($"{label.Key} ({layout.Size:F0}/{label.fontSize:F0} px, {layout.Lines.Count} lines)");
-            }
+                if (label.Key is { Length: > 0 } key) Check(label, key);
+            // the talk bubble's label shows any of its lines
+            if (Runtime.FindController<TalkMgr>()?._talkLabel is { } talk)
+                for (var n = 1; n <= TalkMgr.Lines; n++) Check(talk, $"Talk{n}");
         }
-        Assert.True(tooSmall.Count == 0, $"{table}: {string.Join("; ", tooSmall)}");
+        Assert.True(tooSmall.Count == 0, $"{table}: {string.Join("; ", tooSmall.Distinct())}");
     }
 
     [Theory]

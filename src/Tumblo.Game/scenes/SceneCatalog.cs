@@ -6,16 +6,20 @@ namespace Tumblo.Game;
 public sealed class StartOptions
 {
     public int? LanguageNum;
+
+    /// <summary>GM fields to set over the loaded save (a state file).</summary>
+    public List<(System.Reflection.FieldInfo Field, object Value)>? State;
 }
 
 /// <summary>Applies the command line's choices over the loaded save, before any start step.</summary>
 public sealed class StartOverrides : Controller
 {
-    public int? languageNum;
+    public StartOptions options = new();
 
     public override void Awake()
     {
-        if (languageNum is int code) GM.languageNum = code;
+        if (options.State != null) StateFile.Apply(options.State);
+        if (options.LanguageNum is int code) GM.languageNum = code;
     }
 }
 
@@ -38,7 +42,7 @@ public sealed class SceneCatalog : ISceneCatalog
         managers.AddComponent<ItemParse_Monster>();
         managers.AddComponent<DBMgr>();
         // after the local save's load, before GM's start step picks the language
-        managers.AddComponent<StartOverrides>().languageNum = options.LanguageNum;
+        managers.AddComponent<StartOverrides>().options = options;
         GmLayout.Build(gm, managers);
     }
 
