@@ -25,9 +25,13 @@ public sealed class Popup
         var panel = Ui.Sprite(root, "panel", "ui_popup", new Vector2(parent.Size.X / 2, panelY), panelSize).GameObject;
         UILabel? title = null, body = null;
         if (titleKey != null)
-            title = Ui.Label(panel, "title", titleKey, new Vector2(panelSize.X / 2, 86), new Vector2(panelSize.X - 100, 64), Style.Font.Title, Style.Ink, bold: true);
+        {
+            // the title sits on a ribbon across the panel's top edge
+            var ribbon = Ui.Sprite(panel, "ribbon", "ui_ribbon", new Vector2(panelSize.X / 2, 8), new Vector2(Math.Min(panelSize.X - 40, 480), 80)).GameObject;
+            title = Ui.Label(ribbon, "title", titleKey, new Vector2(ribbon.Size.X / 2, 36), new Vector2(ribbon.Size.X - 170, 50), Style.Font.Heading, Style.Ink, bold: true);
+        }
         if (bodyKey != null)
-            body = Ui.Label(panel, "body", bodyKey, new Vector2(panelSize.X / 2, panelSize.Y / 2 + 10), new Vector2(panelSize.X - 90, panelSize.Y - 260), Style.Font.Body, Style.Ink);
+            body = Ui.Label(panel, "body", bodyKey, new Vector2(panelSize.X / 2, panelSize.Y / 2 - 20), new Vector2(panelSize.X - 90, panelSize.Y - 240), Style.Font.Body, Style.Ink);
         root.SetActive(false);
         return new Popup(root, panel, title, body);
     }
