@@ -32,45 +32,91 @@ public static class Program
             Console.Error.WriteLine(message);
             return message == Options.Usage ? 0 : 2;
         }
+        if (CheckPaths(options) is { } wrong) return Refuse(wrong);
+        string[]? scriptLines = null;
+        if (options.Script != null && ReadScript(options.Script, out scriptLines) is { } unreadable) return Refuse(unreadable);
+
+        var start = new StartOptions();
+        if (options.Language != null && (start.LanguageNum = Languages.Parse(options.Language)) == null)
+            return Refuse($"--language: unknown language {options.Language} (--help lists the options)");
+        if (options.State != null && ReadState(options.State, start) is { } badState) return Refuse(badState);
+
         Device.DataPath = Path.GetFullPath(options.DataDir ?? Device.DataPath);
         Log.OpenFile(Device.DataPath);
         Prefs.Open(Device.DataPath);
         if (options.Seed is int seed) Rng.Seed(seed);
 
-        var start = new StartOptions();
-        if (options.Language != null)
-        {
-            start.LanguageNum = Languages.Parse(options.Language);
-            if (start.LanguageNum == null)
-            {
-                Console.Error.WriteLine($"--language: unknown language {options.Language}\n{Options.Usage}");
-                return 2;
-            }
-        }
-
         using var renderer = SkiaRenderer.ForAssets();
         UISprite.Source = renderer.Sprites;
         if (options.ContactSheet != null)
-        {
-            ContactSheet.Write(renderer.Sprites, renderer.Text, options.ContactSheet);
-            return 0;
-        }
+            return OutputPaths.Write("--contact-sheet", options.ContactSheet, path => ContactSheet.Write(renderer.Sprites, renderer.Text, path)) is { } failed ? Refuse(failed) : 0;
         if (options.InspectSave)
         {
             Console.WriteLine(SaveInspector.Json());
             return 0;
         }
 
-        var script = options.Script == null ? null : LoadScript(options.Script, renderer, options.Headless);
+        var script = scriptLines == null ? null : NewScript(scriptLines, renderer, options.Headless);
         var code = options.Headless ? RunHeadless(options, start, script!) : RunWindow(options, start, script, renderer);
-        if (options.DumpState != null) Device.WriteFile(options.DumpState, StateDump.Json());
+        if (options.DumpState != null && OutputPaths.Write("--dump-state", options.DumpState, path => Device.WriteFile(path, StateDump.Json())) is { } notWritten)
+            return Refuse(notWritten);
         return code;
     }
 
-    static ScriptRunner LoadScript(string path, SkiaRenderer renderer, bool headless)
+    static int Refuse(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 2;
+    }
+
+    /// <summary>The data folder and the output files, checked before anything is started or written.</summary>
+    static string? CheckPaths(Options o)
+    {
+        if (OutputPaths.CheckDataDir(o.DataDir ?? Device.DataPath) is { } dataDir) return dataDir;
+        if (o.DumpState != null && OutputPaths.CheckOutputFile("--dump-state", o.DumpState) is { } dump) return dump;
+        if (o.ContactSheet != null && OutputPaths.CheckOutputFile("--contact-sheet", o.ContactSheet) is { } sheet) return sheet;
+        return null;
+    }
+
+    /// <summary>Reads and checks a state file before anything starts, so a wrong one writes nothing.</summary>
+    static string? ReadState(string path, StartOptions start)
+    {
+        string text;
+        try
+        {
+            if (Directory.Exists(path)) return $"--state: {path} is a folder";
+            if (!File.Exists(path)) return $"--state: no such file: {path}";
+            if (new FileInfo(path).Length > StateFile.MaxBytes) return $"--state: {path} is larger than a state file can be";
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--state: cannot read {path}: {e.Message}";
+        }
+        start.State = StateFile.Parse(text, out var error);
+        return error == null ? null : $"--state: {path}: {error}";
+    }
+
+    static string? ReadScript(string path, out string[]? lines)
+    {
+        lines = null;
+        if (Directory.Exists(path)) return $"--script: {path} is a folder";
+        if (!File.Exists(path)) return $"--script: no such file: {path}";
+        try
+        {
+            lines = File.ReadAllLines(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--script: cannot read {path}: {e.Message}";
+        }
+    }
+
+    static ScriptRunner NewScript(string[] lines, SkiaRenderer renderer, bool headless)
     {
         var drawList = new DrawList();
-        return new ScriptRunner(File.ReadAllLines(path), shot =>
+        return new ScriptRunner(lines, shot =>
         {
             if (headless)
             {
@@ -125,7 +171,10 @@ public static class SaveInspector
                     {
                         case int i: w.WriteNumber(f.Name, i); break;
                         case bool b: w.WriteBoolean(f.Name, b); break;
-                        case float x: w.WriteNumber(f.Name, x); break;
+                        case float x:
+                            w.WritePropertyName(f.Name);
+                            StateDump.WriteReal(w, x);
+                            break;
                     }
                 }
                 w.WriteEndObject();

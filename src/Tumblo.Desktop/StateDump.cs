@@ -33,6 +33,23 @@ public static class StateDump
         return System.Text.Encoding.UTF8.GetString(ms.ToArray());
     }
 
+    /// <summary>
+    /// A real number; NaN and the infinities have no JSON number, so they are written as the strings
+    /// "NaN", "Infinity" and "-Infinity" (a bit flip in a save can make one).
+    /// </summary>
+    public static void WriteReal(Utf8JsonWriter w, double v)
+    {
+        if (double.IsFinite(v)) w.WriteNumberValue(v);
+        else w.WriteStringValue(double.IsNaN(v) ? "NaN" : v > 0 ? "Infinity" : "-Infinity");
+    }
+
+    /// <summary>A single-precision real, written with its own shortest digits.</summary>
+    public static void WriteReal(Utf8JsonWriter w, float v)
+    {
+        if (float.IsFinite(v)) w.WriteNumberValue(v);
+        else WriteReal(w, (double)v);
+    }
+
     static void Write(Utf8JsonWriter w, object? v, int depth)
     {
         switch (v)
@@ -41,8 +58,8 @@ public static class StateDump
             case string s: w.WriteStringValue(s); break;
             case bool b: w.WriteBooleanValue(b); break;
             case int or long or short or byte: w.WriteNumberValue(Convert.ToInt64(v)); break;
-            case float f: w.WriteNumberValue(f); break;
-            case double d: w.WriteNumberValue(d); break;
+            case float f: WriteReal(w, f); break;
+            case double d: WriteReal(w, d); break;
             case Enum e: w.WriteStringValue(e.ToString()); break;
             case DateTime dt: w.WriteStringValue(dt.ToString("O")); break;
             case IDictionary dict when depth < 4:

@@ -16,11 +16,13 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     readonly Dictionary<string, string> aliases = new(StringComparer.Ordinal);
     readonly Dictionary<string, SKPicture?> pictures = new(StringComparer.Ordinal);
     readonly Dictionary<(string, int, int), SKImage> images = new();
+    readonly NineSlice slices;
 
     public SpriteLibrary(string spritesDir)
     {
         dir = spritesDir;
         LoadAliases(Path.Combine(dir, "aliases.json"));
+        slices = new NineSlice(Path.Combine(dir, "slices.json"));
     }
 
     /// <summary>Called when a raster is dropped from the cache, so GPU copies can go too.</summary>
@@ -53,7 +55,7 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
             images.Clear();
             CacheCleared?.Invoke();
         }
-        img = Rasterise(Picture(name), width, height);
+        img = Rasterise(name, Picture(name), width, height);
         images[(name, width, height)] = img;
         return img;
     }
@@ -92,7 +94,7 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
 
     static bool IsPlainName(string n) => n.Length > 0 && n.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
 
-    static SKImage Rasterise(SKPicture? pic, int w, int h)
+    SKImage Rasterise(string name, SKPicture? pic, int w, int h)
     {
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         var canvas = surface.Canvas;
@@ -102,6 +104,7 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
             using var paint = new SKPaint { Color = new SKColor(255, 0, 255) };
             canvas.DrawRect(0, 0, w, h, paint);
         }
+        else if (slices.Has(name)) slices.Draw(canvas, name, pic, w, h);
         else
         {
             canvas.Scale(w / pic.CullRect.Width, h / pic.CullRect.Height);

@@ -128,6 +128,30 @@ public class AlbumStoreTests
         Assert.True(block >= 256 && (block & (block - 1)) == 0, $"{block} bytes");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(8)]
+    [InlineData(18)]
+    [InlineData(38)]
+    [InlineData(40)]
+    public void The_dictionary_header_is_the_one_the_class_library_writes(int entries)
+    {
+        var ours = Enumerable.Range(1, entries).ToDictionary(i => i, i => new ItemInfo { ID = i, NAME = $"end_name_{i}" });
+        // the platform's dictionary grows one Add at a time, as the game's album did
+        var theirs = new Dictionary<int, OracleItemInfo>();
+        for (var i = 1; i <= entries; i++) theirs.Add(i, new OracleItemInfo { m_nID = i, m_nName = $"end_name_{i}" });
+        var ms = new MemoryStream();
+        Oracle().Serialize(ms, theirs);
+
+        static (int, int) Header(byte[] bytes)
+        {
+            var dict = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(bytes));
+            return (dict.GetInt32("Version"), dict.GetInt32("HashSize"));
+        }
+        Assert.Equal(Header(ms.ToArray()), Header(Convert.FromBase64String(AlbumCodec.Encode(ours))));
+    }
+
     [Fact]
     public void An_album_an_old_install_wrote_loads_into_our_counts()
     {

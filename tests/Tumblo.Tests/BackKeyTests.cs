@@ -46,7 +46,8 @@ public class BackKeyTests
     [InlineData(50, "")]
     public void The_back_key_asks_the_popup_on_top_to_close(int code, string expected)
     {
-        TestGame.Start(Scenes.Raising);
+        // the title scene has none of the popups' own controllers, so the requests stay raised to be seen
+        TestGame.Start(Scenes.Title);
         TestGame.Frames(1);
         GM.menuChk = code;
         Press();

@@ -9,8 +9,30 @@ namespace Tumblo.Tests;
 
 public class CommandLineTests
 {
-    static string LaunchScript(string shotDir) =>
-        File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "launch.txt")).Replace("shots/", shotDir + "/");
+    static string Script(string name, string shotDir) =>
+        File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", name)).Replace("shots/", shotDir + "/");
+
+    static string LaunchScript(string shotDir) => Script("launch.txt", shotDir);
+
+    [Fact]
+    public void The_popup_script_opens_and_closes_every_popup_of_the_raising_screen()
+    {
+        TestGame.Fresh();
+        var dir = TestGame.TempDir();
+        var script = Path.Combine(dir, "popups.txt");
+        File.WriteAllText(script, Script("popups.txt", dir));
+        var lines = new List<string>();
+        Log.Capture = lines;
+        int code;
+        try { code = Program.Run(new[] { "--headless", "--script", script, "--data-dir", dir, "--start-scene", "2", "--language", "ru" }); }
+        finally { Log.Capture = null; }
+
+        Assert.True(code == 0, string.Join("\n", lines));
+        Assert.Equal(Tumblo.Game.PopupCode.Main, Tumblo.Game.GM.menuChk);
+        var play = Runtime.FindController<Tumblo.Game.GamePlayMgr>()!;
+        Assert.All(new[] { play._planPop, play._optionPop, play._ChargePop, play._helpPop, play._vantroPop, play._blackPanObj }, p => Assert.False(p!.ActiveSelf));
+        Assert.Contains(lines, l => l.Contains("screenshot") && l.Contains("talk.png"));
+    }
 
     [Theory]
     [InlineData("kr")]

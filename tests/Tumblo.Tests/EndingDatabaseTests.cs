@@ -43,7 +43,7 @@ public class EndingDatabaseTests
     {
         var db = Load(System.IO.File.ReadAllText(Path.Combine(Assets.Root, "Data.xml")));
         var keys = db.GetAllItems_Save().SelectMany(r => new[] { r.NAME!, r.TEXT!, r.ENDTEXT! }).ToList();
-        foreach (var table in Localization.TableNames)
+        foreach (var table in Languages.All.Select(l => l.Table))
         {
             var t = Localization.Parse(table, System.IO.File.ReadAllText(Path.Combine(Assets.Root, "text", table + ".json")));
             Assert.True(keys.All(t.ContainsKey), $"{table} lacks {string.Join(", ", keys.Where(k => !t.ContainsKey(k)).Take(5))}");

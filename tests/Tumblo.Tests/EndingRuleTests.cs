@@ -48,13 +48,14 @@ public class EndingRuleTests
     }
 
     [Theory]
-    [InlineData(14, EffectTable.Sensibility)]
-    [InlineData(64, EffectTable.Charm)]
-    [InlineData(24, EffectTable.Intellect)]
-    [InlineData(44, EffectTable.Humor)]
-    public void Some_actions_never_touch_a_stat(int action, int stat)
+    [InlineData(14, "Sensibility")]
+    [InlineData(64, "Charm")]
+    [InlineData(24, "Intellect")]
+    [InlineData(44, "Humor")]
+    public void Some_actions_never_touch_a_stat(int action, string stat)
     {
-        foreach (var band in Enum.GetValues<TickBand>()) Assert.Equal(0, EffectTable.Deltas(action, band)![stat]);
+        var column = Stats.All.Single(s => s.Key == stat).Index;
+        foreach (var band in Enum.GetValues<TickBand>()) Assert.Equal(0, EffectTable.Deltas(action, band)![column]);
     }
 
     [Fact]
@@ -64,8 +65,8 @@ public class EndingRuleTests
         Assert.All(ActionCatalog.All, a => Assert.NotNull(EffectTable.Deltas(a, TickBand.Normal)));
         Assert.Null(EffectTable.Deltas(15, TickBand.Normal));
         Assert.Equal(("Res4", "Res3", "Was2", 4), (ActionCatalog.NameKey(43), ActionCatalog.NameKey(44), ActionCatalog.NameKey(72), ActionCatalog.Cost(64)));
-        Assert.Equal(-3, EffectTable.Deltas(72, TickBand.Poor)![EffectTable.Power]);
-        Assert.Equal(-2, EffectTable.Deltas(24, TickBand.Great)![EffectTable.Satiety]);
+        Assert.Equal(-3, EffectTable.Deltas(72, TickBand.Poor)![Stats.Power.Index]);
+        Assert.Equal(-2, EffectTable.Deltas(24, TickBand.Great)![Stats.Satiety.Index]);
     }
 
     [Theory]

@@ -172,4 +172,21 @@ public class EngineTests
     {
         Assert.Equal(expected, Device.LanguageName(System.Globalization.CultureInfo.GetCultureInfo(culture)));
     }
+
+    [Theory]
+    [InlineData("https://example.org/a b", "https://example.org/a%20b")]
+    [InlineData("market://details?id=org.example.game", "market://details?id=org.example.game")]
+    [InlineData("mailto:help@example.org?subject=Hi&body=one%0Atwo", "mailto:help@example.org?subject=Hi&body=one%0Atwo")]
+    [InlineData("https://example.org/\nInjected: yes", null)]
+    [InlineData("https://example.org/\u0085x", null)]
+    [InlineData("mailto:help@example.org?attach=/etc/passwd", null)]
+    [InlineData("mailto:help@example.org?subject=x&%41ttachment=~/.ssh/id_rsa", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("details?id=x", null)]
+    public void Only_clean_web_mail_and_store_links_are_opened_and_in_normal_form(string url, string? opened)
+    {
+        url = System.Text.RegularExpressions.Regex.Unescape(url);
+        Assert.Equal(opened, Device.SafeUrl(url, out _));
+    }
 }

@@ -49,6 +49,7 @@ public class LocalSaveTests
         (GM.soundOnChk, GM.data_re, GM.lastPlayTimeSecond, GM.lifeChargeTime, GM.languageNum) = (1, 17, 1_765_000_000, 123.75f, 11);
         (GM.bonusChk, GM.eventChk, GM.renewalChk, GM.renewal2Chk) = (true, true, true, true);
         (GM.pri2Chk, GM.vantroChk, GM.neverViewAdsChk, GM.neverViewProChk) = (true, true, true, true);
+        GM.first_chk = true;
     }
 
     /// <summary>The saved fields of GM, by member.</summary>
@@ -98,6 +99,22 @@ public class LocalSaveTests
         Assert.False(stored.save_NoAdsChk);
         TestGame.Frames(1);
         Assert.Equal(49, GM.data_Day);
+    }
+
+    [Fact]
+    public void A_save_made_before_the_first_game_was_set_up_leaves_it_to_be_set_up()
+    {
+        TestGame.Fresh();
+        var dir = TestGame.TempDir();
+        Launch(dir);
+        TestGame.Frames(1);
+        GM.neverViewProChk = true; // "never again" in the story saves before the raising screen ever ran
+        DataManager.saveData = true;
+        TestGame.Frames(1);
+
+        Launch(dir);
+        Assert.False(GM.first_chk);
+        Assert.True(GM.neverViewProChk);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class TextTests
 {
     static readonly Lazy<TextShaper> shaper = new(() => new TextShaper());
 
-    public static IEnumerable<object[]> Tables => Localization.TableNames.Select(t => new object[] { t });
+    public static IEnumerable<object[]> Tables => Languages.All.Select(l => l.Table).Select(t => new object[] { t });
 
     internal static Dictionary<string, string> Load(string table) =>
         Localization.Parse(table, File.ReadAllText(Path.Combine(Assets.Root, "text", table + ".json")));
@@ -19,7 +19,7 @@ public class TextTests
     {
         var english = Load("Values_en");
         Assert.NotEmpty(english);
-        foreach (var table in Localization.TableNames)
+        foreach (var table in Languages.All.Select(l => l.Table))
         {
             var t = Load(table);
             Assert.True(english.Keys.ToHashSet().SetEquals(t.Keys), $"{table} differs in keys: {string.Join(", ", english.Keys.Except(t.Keys).Concat(t.Keys.Except(english.Keys)))}");
@@ -31,7 +31,7 @@ public class TextTests
     [MemberData(nameof(Tables))]
     public void Every_character_of_every_text_has_a_glyph_in_an_available_font(string table)
     {
-        Localization.LoadAll();
+        Languages.LoadTexts();
         Localization.SetCurrent(table);
         var missing = Load(table)
             .SelectMany(p => shaper.Value.MissingGlyphs(p.Value, Localization.LanguageTag).Select(cp => $"{p.Key}: U+{cp:X4}"))
@@ -41,24 +41,30 @@ public class TextTests
 
     [Theory]
     [MemberData(nameof(Tables))]
-    public void Every_label_of_the_launch_scenes_and_popups_fits_its_box(string table)
+    public void Every_label_of_every_scene_and_popup_fits_its_box(string table)
     {
         var tooSmall = new List<string>();
-        foreach (var scene in new[] { Scenes.Logo, Scenes.Title, Scenes.Prologue })
+        void Check(UILabel label, string key)
         {
-            TestGame.Start(scene, Localization.TableNames.ToList().IndexOf(table) + 1);
-            TestGame.Frames(1);
-            foreach (var label in Runtime.RootsInDrawOrder().SelectMany(TestGame.All).Select(o => o.GetComponent<UILabel>()).OfType<UILabel>())
-            {
-                if (label.Key == null) continue;
-                var box = label.GameObject.Size;
-                var layout = shaper.Value.LayoutToFit(label.Text, label.fontSize, box.X, box.Y, Localization.LanguageTag, label.bold, label.lineSpacing, true);
-                // shrinking a little is fine; a text that only fits far below its size does not fit
-                if (layout.Size < label.fontSize * 0.75f || layout.CutWord || layout.Height > box.Y + 0.5f || layout.MaxLineWidth > box.X + 0.5f)
-                    tooSmall.Add($"{label.Key} ({layout.Size:F0}/{label.fontSize:F0} px, {layout.Lines.Count} lines)");
-            }
+            var box = label.GameObject.Size;
+            var text = Localization.Get(key);
+            var layout = shaper.Value.LayoutToFit(text, label.fontSize, box.X, box.Y, Localization.LanguageTag, label.bold, label.lineSpacing, true);
+            // shrinking a little is fine; a text that only fits far below its size does not fit
+            if (layout.Size < label.fontSize * 0.75f || layout.CutWord || layout.Height > box.Y + 0.5f || layout.MaxLineWidth > box.X + 0.5f)
+                tooSmall.Add($"{key} ({layout.Size:F0}/{label.fontSize:F0} px, {layout.Lines.Count} lines)");
         }
-        Assert.True(tooSmall.Count == 0, $"{table}: {string.Join("; ", tooSmall)}");
+        foreach (var scene in Scenes.All)
+        {
+            TestGame.Start(scene, Languages.All.Select(l => l.Table).ToList().IndexOf(table) + 1);
+            TestGame.Frames(1);
+            // hidden popups too: the walk covers every object of the scene and of the kept roots
+            foreach (var label in Runtime.RootsInDrawOrder().SelectMany(TestGame.All).Select(o => o.GetComponent<UILabel>()).OfType<UILabel>())
+                if (label.Key is { Length: > 0 } key) Check(label, key);
+            // the talk bubble's label shows any of its lines
+            if (Runtime.FindController<TalkMgr>()?._talkLabel is { } talk)
+                for (var n = 1; n <= TalkMgr.Lines; n++) Check(talk, $"Talk{n}");
+        }
+        Assert.True(tooSmall.Count == 0, $"{table}: {string.Join("; ", tooSmall.Distinct())}");
     }
 
     [Theory]
@@ -103,7 +109,7 @@ public class TextTests
     public void A_missing_key_shows_the_key_and_is_logged_once()
     {
         TestGame.Fresh();
-        Localization.LoadAll();
+        Languages.LoadTexts();
         Localization.SetCurrent("Values_en");
         var lines = new List<string>();
         Log.Capture = lines;

@@ -60,7 +60,7 @@ public static class Simulator
     {
         var band = ActionCatalog.DrawBand(action, needs[0], needs[1], needs[2]);
         var d = EffectTable.Deltas(action, band)!;
-        for (var i = 0; i < 3; i++) needs[i] = StatRange.Need(needs[i] + d[i]);
-        for (var i = 0; i < 6; i++) growth[i] = StatRange.Growth(growth[i] + d[3 + i]);
+        foreach (var s in Stats.Needs) needs[s.Index] = Stats.Need(needs[s.Index] + d[s.Index]);
+        foreach (var s in Stats.Growth) growth[s.Index - Stats.Needs.Length] = Stats.Grow(growth[s.Index - Stats.Needs.Length] + d[s.Index]);
     }
 }

@@ -8,7 +8,7 @@ namespace Tumblo.Balance;
 /// </summary>
 public sealed record Strategy(string Name, Func<int, int[]> Targets)
 {
-    public static readonly string[] StatNames = { "Power", "Mania", "Humor", "Charm", "Intellect", "Sensibility" };
+    public static readonly string[] StatNames = Stats.Growth.Select(s => s.Key).ToArray();
 
     public static readonly List<Strategy> All = Build();
 

@@ -87,38 +87,8 @@ public sealed class GameObject
 
     internal void RemoveChild(GameObject child) => children.Remove(child);
 
-    /// <summary>Centre of the object on the logical screen, and its scale there.</summary>
-    public Vector2 WorldCenter
-    {
-        get
-        {
-            var p = LocalPosition;
-            for (var o = Parent; o != null; o = o.Parent)
-                p = o.LocalPosition + p * o.Scale;
-            return p;
-        }
-    }
-
-    public Vector2 WorldScale
-    {
-        get
-        {
-            var s = Scale;
-            for (var o = Parent; o != null; o = o.Parent) s *= o.Scale;
-            return s;
-        }
-    }
-
-    /// <summary>The object's box on the logical screen: x, y of the top-left corner, width, height.</summary>
-    public RectF WorldRect
-    {
-        get
-        {
-            var c = WorldCenter;
-            var s = Size * WorldScale;
-            return new RectF(c.X - s.X / 2, c.Y - s.Y / 2, s.X, s.Y);
-        }
-    }
+    /// <summary>The object's box on the logical screen (top-left corner, width, height), placed as it is drawn.</summary>
+    public RectF WorldRect => UITree.Place(this).RectOf(this);
 
     public override string ToString() => Name;
 }

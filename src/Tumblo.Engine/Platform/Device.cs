@@ -61,19 +61,19 @@ public static class Device
     }
 
     /// <summary>
-    /// Hands a URL to the OS opener as one argument, never through a shell. Only web and mail links and
-    /// store links are opened.
+    /// Hands a URL to the OS opener as one argument, never through a shell. Only web, mail and store links
+    /// are opened, and always in their normalised form.
     /// </summary>
     public static void OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto" or "market"))
+        if (SafeUrl(url, out var why) is not { } safe)
         {
-            Log.Info($"url refused: {url}");
+            Log.Info($"url refused ({why}): {Uri.EscapeDataString(url)}");
             return;
         }
         if (!OpenUrlsForReal)
         {
-            Log.Info($"url (not opened headless): {url}");
+            Log.Info($"url (not opened headless): {safe}");
             return;
         }
         try
@@ -82,15 +82,48 @@ public static class Device
                 : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? new ProcessStartInfo("open")
                 : new ProcessStartInfo("xdg-open");
             psi.UseShellExecute = false;
-            psi.ArgumentList.Add(url);
+            psi.ArgumentList.Add(safe);
             using var _ = Process.Start(psi);
-            Log.Info($"url opened: {url}");
+            Log.Info($"url opened: {safe}");
         }
         catch (Exception e)
         {
-            Log.Info($"url could not be opened: {url}: {e.Message}");
+            Log.Info($"url could not be opened: {safe}: {e.Message}");
         }
     }
+
+    /// <summary>
+    /// The normalised form of a URL the game may open, or null with the reason. Control characters could
+    /// split or hide what the opener sees, and a mail link with an attachment field could make the mail
+    /// program attach a local file.
+    /// </summary>
+    public static string? SafeUrl(string url, out string why)
+    {
+        why = "";
+        if (url.Any(c => char.IsControl(c) || c is '\u2028' or '\u2029')) why = "control character";
+        else if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) why = "not a URL";
+        else if (uri.Scheme is not ("http" or "https" or "mailto" or "market")) why = $"scheme {uri.Scheme}";
+        else if (uri.Scheme == "mailto" && MailFields(uri.Query).Any(f => f.StartsWith("attach", StringComparison.OrdinalIgnoreCase))) why = "mail attachment";
+        else return Normal(url, uri);
+        return null;
+    }
+
+    /// <summary>
+    /// The URL as the parser writes it, except that an empty path stays empty: the parser's added "/"
+    /// would change which page a store link names.
+    /// </summary>
+    static string Normal(string url, Uri uri)
+    {
+        var normal = uri.AbsoluteUri;
+        var authority = uri.GetLeftPart(UriPartial.Authority);
+        if (authority.Length == 0 || uri.AbsolutePath != "/" || url.StartsWith(authority + "/", StringComparison.OrdinalIgnoreCase)) return normal;
+        return authority + normal[(authority.Length + 1)..];
+    }
+
+    /// <summary>The field names of a mail link's query, percent-decoded.</summary>
+    static IEnumerable<string> MailFields(string query) =>
+        query.TrimStart('?').Split('&', StringSplitOptions.RemoveEmptyEntries)
+            .Select(f => Uri.UnescapeDataString(f.Split('=')[0]).Trim());
 
     /// <summary>Writes a whole file, creating its folder.</summary>
     public static void WriteFile(string path, string text)

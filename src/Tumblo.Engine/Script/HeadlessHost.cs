@@ -21,16 +21,24 @@ public static class HeadlessHost
 
     public static void Seconds(double seconds) => Frames((int)Math.Ceiling(seconds / Step - 1e-6));
 
-    /// <summary>Plays a script to its end; returns the failure, if any. Stops at quit or after a time limit.</summary>
+    /// <summary>Plays a script to its end; returns the failure, if any. Stops at quit or at a game-time limit.</summary>
     public static string? RunScript(ScriptRunner script, double maxSeconds = 3600)
     {
-        var frames = (long)(maxSeconds / Step);
+        script.TimeLimit = Time.time + maxSeconds;
+        var frames = (long)(maxSeconds / Step) + 1;
         for (long i = 0; i < frames; i++)
         {
             script.BeforeFrame(Time.time);
-            if (script.Finished || Runtime.QuitRequested) break;
+            if (script.Finished) return script.Failure;
+            if (Runtime.QuitRequested)
+            {
+                // the game ended itself (its quit button): only lines that never ran make that a failure
+                if (script.LinesLeft) script.Stop("the game quit");
+                return script.Failure;
+            }
             Frame();
         }
+        script.Stop($"the run reached its limit of {maxSeconds:F0} s of game time");
         return script.Failure;
     }
 }

@@ -13,6 +13,7 @@ public sealed class ScriptRunner
     readonly Action<string> screenshot;
     int next;
     double waitUntil;
+    double lastNow;
 
     public ScriptRunner(IEnumerable<string> source, Action<string> screenshot)
     {
@@ -24,16 +25,32 @@ public sealed class ScriptRunner
 
     public string? Failure { get; private set; }
     public bool QuitSeen { get; private set; }
-    public bool Finished => Failure != null || QuitSeen || next >= lines.Count;
+
+    /// <summary>Game time at which a run must end; a wait that reaches past it fails the script.</summary>
+    public double TimeLimit { get; set; } = double.PositiveInfinity;
+
+    /// <summary>Failed, quit, or every line done and the last wait over.</summary>
+    public bool Finished => Failure != null || QuitSeen || (next >= lines.Count && lastNow + 1e-9 >= waitUntil);
+
+    /// <summary>Lines not yet run (a wait in progress does not count).</summary>
+    public bool LinesLeft => Failure == null && !QuitSeen && next < lines.Count;
+
+    /// <summary>Fails the run when the host ends it before the script's lines ran.</summary>
+    public void Stop(string why)
+    {
+        if (LinesLeft) Failure = $"script stopped before line {lines[next].Line} ({lines[next].Text}): {why}";
+        else if (!Finished) Failure = $"script stopped during its last wait: {why}";
+    }
 
     /// <summary>Runs the lines due before the next frame; a wait holds the rest back.</summary>
     public void BeforeFrame(double now)
     {
+        lastNow = now;
         while (!Finished && now + 1e-9 >= waitUntil)
         {
             var (line, text) = lines[next++];
             try { Execute(text, now); }
-            catch (Exception e) when (e is FormatException or ArgumentException or IOException)
+            catch (Exception e) when (e is FormatException or ArgumentException or IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 Failure = $"script line {line}: {text}: {e.Message}";
             }
@@ -48,13 +65,16 @@ public sealed class ScriptRunner
         switch (parts[0])
         {
             case "wait" when parts.Length == 2:
-                waitUntil = now + double.Parse(parts[1], CultureInfo.InvariantCulture);
+                var seconds = Number(parts[1]);
+                if (seconds < 0) throw new FormatException("a wait cannot be negative");
+                if (now + seconds > TimeLimit) throw new FormatException($"the wait goes past the run's limit of {TimeLimit:F0} s");
+                waitUntil = now + seconds;
                 break;
             case "tap" when parts.Length == 2:
                 Tap(parts[1]);
                 break;
             case "tapat" when parts.Length == 3:
-                Input.PushTap(new Vector2(float.Parse(parts[1], CultureInfo.InvariantCulture), float.Parse(parts[2], CultureInfo.InvariantCulture)));
+                Input.PushTap(new Vector2((float)Number(parts[1]), (float)Number(parts[2])));
                 break;
             case "back" when parts.Length == 1:
                 Input.PushBack();
@@ -69,6 +89,13 @@ public sealed class ScriptRunner
                 Failure = "unknown command";
                 break;
         }
+    }
+
+    /// <summary>A finite number; "NaN" and "Infinity" would let a run end without doing what it says.</summary>
+    static double Number(string text)
+    {
+        var v = double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+        return double.IsFinite(v) ? v : throw new FormatException($"{text} is not a finite number");
     }
 
     void Tap(string handlerId)

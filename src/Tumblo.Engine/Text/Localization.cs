@@ -3,23 +3,16 @@ using System.Text.Json;
 namespace Tumblo.Engine;
 
 /// <summary>
-/// The text tables "Values_kr" … "Values_zn_hant" and the current one. A key missing from the current
+/// The text tables the game names (one per language, key → text) and the current one. A key missing from the current
 /// table shows as the key itself and is logged once.
 /// </summary>
 public static class Localization
 {
-    public static readonly string[] TableNames =
-    {
-        "Values_kr", "Values_en", "Values_ja", "Values_th", "Values_ru", "Values_id", "Values_pt",
-        "Values_es", "Values_de", "Values_it", "Values_vi", "Values_fr", "Values_zn_hans", "Values_zn_hant",
-    };
+    static Dictionary<string, string> languageTags = new();
+    static string[] tableNames = System.Array.Empty<string>();
 
-    static readonly Dictionary<string, string> languageTags = new()
-    {
-        ["Values_kr"] = "ko", ["Values_en"] = "en", ["Values_ja"] = "ja", ["Values_th"] = "th", ["Values_ru"] = "ru",
-        ["Values_id"] = "id", ["Values_pt"] = "pt", ["Values_es"] = "es", ["Values_de"] = "de", ["Values_it"] = "it",
-        ["Values_vi"] = "vi", ["Values_fr"] = "fr", ["Values_zn_hans"] = "zh-Hans", ["Values_zn_hant"] = "zh-Hant",
-    };
+    /// <summary>The tables the game loaded, in its order.</summary>
+    public static IReadOnlyList<string> TableNames => tableNames;
 
     static readonly Dictionary<string, Dictionary<string, string>> tables = new();
     static Dictionary<string, string> current = new();
@@ -35,11 +28,13 @@ public static class Localization
     public static IReadOnlyDictionary<string, string> Table(string name) =>
         tables.TryGetValue(name, out var t) ? t : new Dictionary<string, string>();
 
-    /// <summary>Loads all tables from the assets; a broken table is logged and left empty.</summary>
-    public static void LoadAll()
+    /// <summary>Loads the game's tables (name and language tag) from the assets; a broken table is logged and left empty.</summary>
+    public static void LoadAll(IReadOnlyList<(string Table, string Tag)> all)
     {
         tables.Clear();
-        foreach (var name in TableNames) tables[name] = Parse(name, Assets.ReadText($"text/{name}.json"));
+        tableNames = all.Select(t => t.Table).ToArray();
+        languageTags = all.ToDictionary(t => t.Table, t => t.Tag);
+        foreach (var name in tableNames) tables[name] = Parse(name, Assets.ReadText($"text/{name}.json"));
         SetCurrent(CurrentTable);
     }
 

@@ -29,7 +29,7 @@ public static class UIEvents
                     pressed = true;
                     dragging = false;
                     pressAt = lastAt = e.Position;
-                    dragView = ScrollViewAt(e.Position);
+                    dragView = UITree.ScrollViewAt(e.Position);
                     break;
                 case PointerKind.Move when pressed:
                     if (!dragging && Vector2.Distance(e.Position, pressAt) > DragSlop && dragView != null) dragging = true;
@@ -42,7 +42,7 @@ public static class UIEvents
                     dragging = false;
                     dragView = null;
                     break;
-                case PointerKind.Wheel when ScrollViewAt(e.Position) is { } view:
+                case PointerKind.Wheel when UITree.ScrollViewAt(e.Position) is { } view:
                     view.ScrollBy(-e.Wheel * view.wheelStep);
                     break;
             }
@@ -55,21 +55,6 @@ public static class UIEvents
         var hit = UITree.HitTest(p);
         LastTapTarget = hit;
         (hit as IHitTarget)?.OnTap();
-    }
-
-    static UIScrollView? ScrollViewAt(Vector2 p)
-    {
-        UIScrollView? found = null;
-        foreach (var root in Runtime.RootsInDrawOrder()) Find(root, p, ref found);
-        return found;
-    }
-
-    static void Find(GameObject obj, Vector2 p, ref UIScrollView? found)
-    {
-        if (!obj.ActiveSelf || obj.Destroyed) return;
-        var sv = obj.GetComponent<UIScrollView>();
-        if (sv != null && sv.Enabled && obj.WorldRect.Contains(p)) found = sv;
-        foreach (var child in obj.Children) Find(child, p, ref found);
     }
 
     internal static void Reset()

@@ -2,93 +2,154 @@ using System.Numerics;
 
 namespace Tumblo.Engine;
 
+/// <summary>Where an object of the visible tree lands on the logical screen.</summary>
+public readonly record struct Placement(Vector2 Center, Vector2 Scale, float Alpha, RectF Clip)
+{
+    public static readonly Placement Screen = new(Vector2.Zero, Vector2.One, 1f, new RectF(0, 0, Engine.Screen.Width, Engine.Screen.Height));
+
+    /// <summary>The placement of a child: its centre is its position from the parent's centre, in the parent's scale.</summary>
+    public Placement Child(GameObject obj) => new(Center + obj.LocalPosition * Scale, Scale * obj.Scale, Alpha, Clip);
+
+    /// <summary>The box of an object of this placement.</summary>
+    public RectF RectOf(GameObject obj)
+    {
+        var size = obj.Size * Scale;
+        return new RectF(Center.X - size.X / 2, Center.Y - size.Y / 2, size.X, size.Y);
+    }
+}
+
+/// <summary>What a walk over the visible tree does at each object; a struct, so drawing allocates nothing.</summary>
+public interface ITreeVisitor
+{
+    /// <summary>At an object, before its children (with its own group alpha already applied); false skips them.</summary>
+    bool Enter(GameObject obj, in Placement at, in RectF rect);
+
+    /// <summary>After the children of an entered object.</summary>
+    void Leave(GameObject obj, in Placement at, in RectF rect);
+}
+
 /// <summary>
-/// Walks the visible tree back to front: into a draw list for the backends, and for hit-testing,
-/// so a tap lands on what the player sees on top.
+/// Walks the visible tree back to front, with one placement rule for drawing, hit-testing, button
+/// lookup and scroll views, so a tap always lands on what the player sees.
 /// </summary>
 public static class UITree
 {
-    /// <summary>Fills the list with this frame's primitives; allocates nothing.</summary>
-    public static void BuildDrawList(DrawList list)
+    public static void Walk<T>(ref T visitor) where T : struct, ITreeVisitor
     {
-        list.Clear();
-        var screen = new RectF(0, 0, Screen.Width, Screen.Height);
         var roots = Runtime.SceneRoots;
-        for (var i = 0; i < roots.Count; i++) Visit(roots[i], Vector2.Zero, Vector2.One, 1f, list, screen);
+        for (var i = 0; i < roots.Count; i++) Visit(roots[i], Placement.Screen, ref visitor);
         roots = Runtime.PersistentRoots;
-        for (var i = 0; i < roots.Count; i++) Visit(roots[i], Vector2.Zero, Vector2.One, 1f, list, screen);
-        UIFocus.EmitRing(list);
+        for (var i = 0; i < roots.Count; i++) Visit(roots[i], Placement.Screen, ref visitor);
     }
 
-    static void Visit(GameObject obj, Vector2 parentCenter, Vector2 parentScale, float parentAlpha, DrawList list, RectF clip)
+    static void Visit<T>(GameObject obj, in Placement parent, ref T visitor) where T : struct, ITreeVisitor
     {
         if (!obj.ActiveSelf || obj.Destroyed) return;
-        var center = parentCenter + obj.LocalPosition * parentScale;
-        var scale = parentScale * obj.Scale;
-        var size = obj.Size * scale;
-        var rect = new RectF(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y);
-        var alpha = parentAlpha;
+        var at = parent.Child(obj);
+        var rect = at.RectOf(obj);
+        var alpha = at.Alpha;
         var clips = false;
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            var c = comps[i];
-            if (!c.Enabled) continue;
-            if (c is UIGroupAlpha g) alpha *= g.alpha;
-            else if (c is Widget w) w.Emit(list, rect, alpha);
-            else if (c is UIScrollView) clips = true;
+            if (!comps[i].Enabled) continue;
+            if (comps[i] is UIGroupAlpha g) alpha *= g.alpha;
+            else if (comps[i] is UIScrollView) clips = true;
         }
-        if (alpha <= 0f) return;
-        if (clips)
-        {
-            clip = clip.Intersect(rect);
-            list.Add(DrawKind.PushClip, clip, Color32.White);
-        }
+        at = at with { Alpha = alpha };
+        if (!visitor.Enter(obj, at, rect) || alpha <= 0f) return;
+        var inner = clips ? at with { Clip = at.Clip.Intersect(rect) } : at;
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i], center, scale, alpha, list, clip);
-        if (clips) list.Add(DrawKind.PopClip, clip, Color32.White);
+        for (var i = 0; i < children.Count; i++) Visit(children[i], inner, ref visitor);
+        visitor.Leave(obj, at, rect);
+    }
+
+    /// <summary>The placement of one object, by the same rule as the walk.</summary>
+    public static Placement Place(GameObject obj) => (obj.Parent == null ? Placement.Screen : Place(obj.Parent)).Child(obj);
+
+    /// <summary>Fills the list with this frame's primitives; allocates nothing.</summary>
+    public static void BuildDrawList(DrawList list)
+    {
+        list.Clear();
+        var drawer = new Drawer(list);
+        Walk(ref drawer);
+        UIFocus.EmitRing(list);
+    }
+
+    struct Drawer(DrawList list) : ITreeVisitor
+    {
+        public bool Enter(GameObject obj, in Placement at, in RectF rect)
+        {
+            var comps = obj.Components;
+            var clips = false;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (!comps[i].Enabled) continue;
+                if (comps[i] is Widget w) w.Emit(list, rect, at.Alpha);
+                else if (comps[i] is UIScrollView) clips = true;
+            }
+            if (clips && at.Alpha > 0f) list.Add(DrawKind.PushClip, at.Clip.Intersect(rect), Color32.White);
+            return true;
+        }
+
+        public void Leave(GameObject obj, in Placement at, in RectF rect)
+        {
+            if (obj.GetComponent<UIScrollView>() is { Enabled: true }) list.Add(DrawKind.PopClip, at.Clip.Intersect(rect), Color32.White);
+        }
     }
 
     /// <summary>The topmost live tap target whose box (inside every clipping view) holds the point.</summary>
     public static Component? HitTest(Vector2 p)
     {
-        Component? hit = null;
-        var screen = new RectF(0, 0, Screen.Width, Screen.Height);
-        foreach (var root in Runtime.RootsInDrawOrder()) HitVisit(root, Vector2.Zero, Vector2.One, p, screen, ref hit);
-        return hit;
+        var finder = new TopmostAt<IHitTarget>(p);
+        Walk(ref finder);
+        return finder.Found as Component;
     }
 
-    static void HitVisit(GameObject obj, Vector2 parentCenter, Vector2 parentScale, Vector2 p, RectF clip, ref Component? hit)
+    /// <summary>The topmost enabled scroll view under a point.</summary>
+    public static UIScrollView? ScrollViewAt(Vector2 p)
     {
-        if (!obj.ActiveSelf || obj.Destroyed) return;
-        var center = parentCenter + obj.LocalPosition * parentScale;
-        var scale = parentScale * obj.Scale;
-        var size = obj.Size * scale;
-        var rect = new RectF(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y);
-        foreach (var c in obj.Components)
+        var finder = new TopmostAt<UIScrollView>(p);
+        Walk(ref finder);
+        return finder.Found;
+    }
+
+    struct TopmostAt<T>(Vector2 p) : ITreeVisitor where T : class
+    {
+        public T? Found;
+
+        public bool Enter(GameObject obj, in Placement at, in RectF rect)
         {
-            if (!c.Enabled) continue;
-            if (c is IHitTarget && rect.Contains(p) && clip.Contains(p)) hit = c;
-            else if (c is UIScrollView) clip = clip.Intersect(rect);
-            else if (c is UIGroupAlpha { alpha: <= 0f }) return;
+            if (!rect.Contains(p) || !at.Clip.Contains(p) || at.Alpha <= 0f) return true;
+            var comps = obj.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i].Enabled && comps[i] is T t) Found = t;
+            return true;
         }
-        foreach (var child in obj.Children) HitVisit(child, center, scale, p, clip, ref hit);
+
+        public void Leave(GameObject obj, in Placement at, in RectF rect) { }
     }
 
-    /// <summary>Every live button, in draw order (scripts find controls by handler with it).</summary>
-    public static IEnumerable<UIButton> Buttons()
+    /// <summary>Every live button that is drawn, in draw order (scripts find controls by handler with it).</summary>
+    public static List<UIButton> Buttons()
     {
-        var found = new List<UIButton>();
-        foreach (var root in Runtime.RootsInDrawOrder()) CollectButtons(root, found);
-        return found;
+        var collector = new ButtonCollector(new List<UIButton>());
+        Walk(ref collector);
+        return collector.Found;
     }
 
-    static void CollectButtons(GameObject obj, List<UIButton> found)
+    struct ButtonCollector(List<UIButton> found) : ITreeVisitor
     {
-        if (!obj.ActiveSelf || obj.Destroyed) return;
-        foreach (var c in obj.Components)
-            if (c is UIButton b && b.Enabled) found.Add(b);
-        foreach (var child in obj.Children) CollectButtons(child, found);
+        public readonly List<UIButton> Found = found;
+
+        public bool Enter(GameObject obj, in Placement at, in RectF rect)
+        {
+            foreach (var c in obj.Components)
+                if (c is UIButton { Enabled: true } b) Found.Add(b);
+            return true;
+        }
+
+        public void Leave(GameObject obj, in Placement at, in RectF rect) { }
     }
 }
 

@@ -85,6 +85,7 @@ public sealed class UILabel : Widget
         get => key;
         set
         {
+            if (key == value) return;
             key = value;
             seenVersion = -1;
         }
@@ -107,7 +108,8 @@ public sealed class UILabel : Widget
     void Refresh()
     {
         if (key == null || seenVersion == Localization.Version) return;
-        text = Localization.Get(key);
+        // an empty key is a label with nothing to say (a tip line without a tip)
+        text = key.Length == 0 ? "" : Localization.Get(key);
         seenVersion = Localization.Version;
     }
 

@@ -4,14 +4,13 @@ namespace Tumblo.Game;
 public enum TickBand { Great = 0, Normal = 1, Poor = 2 }
 
 /// <summary>
-/// What one tick of each of the 28 actions adds to the nine stats, for each outcome band. Columns:
-/// Satiety, Will, Clean, Power, Mania, Humor, Charm, Intellect, Sensibility. This table is the game's
-/// balance: the endings are chosen from the stats it builds up.
+/// What one tick of each of the 28 actions adds to the nine stats, for each outcome band. Columns: the
+/// stats in the order of <see cref="Stats.All"/> (Satiety, Will, Clean, Power, Mania, Humor, Charm,
+/// Intellect, Sensibility). This table is the game's balance: the endings are chosen from the stats it
+/// builds up.
 /// </summary>
 public static class EffectTable
 {
-    public const int Satiety = 0, Will = 1, Clean = 2, Power = 3, Mania = 4, Humor = 5, Charm = 6, Intellect = 7, Sensibility = 8;
-
     static readonly Dictionary<int, int[][]> rows = new()
     {
         [11] = new[] { new[] { +3, 0, 0, +2, 0, 0, 0, 0, -1 }, new[] { +2, 0, 0, +1, 0, 0, 0, 0, -2 }, new[] { +1, 0, 0, 0, 0, 0, 0, 0, -2 } },

@@ -8,42 +8,79 @@ namespace Tumblo.Game;
 /// </summary>
 public sealed class GM : Controller
 {
+    /// <summary>The ending records by id: the ending database's own dictionary once the raising screen started.</summary>
     public static Dictionary<int, ItemInfo> item_DB = new();
+    /// <summary>The same ending records in file order.</summary>
     public static List<ItemInfo> item_DB_Save = new();
+    /// <summary>The quit confirmation is open (Back and the title's start tap are ignored meanwhile).</summary>
     public static bool popOpen;
+    /// <summary>Satiety: how full the cell is, 0..100.</summary>
     public static int data_Hungry;
+    /// <summary>Will: the cell's energy and drive, 0..100.</summary>
     public static int data_Tired;
+    /// <summary>Clean: how clean the cell is, 0..100.</summary>
     public static int data_Clean;
+    /// <summary>Power: strength, 0..1000.</summary>
     public static int data_Power;
+    /// <summary>Mania: geeky passion for games, gadgets and collecting, 0..1000.</summary>
     public static int data_Duck;
+    /// <summary>Humor: being funny, 0..1000.</summary>
     public static int data_Aje;
+    /// <summary>Charm: appeal, 0..1000.</summary>
     public static int data_Charm;
+    /// <summary>Intellect: smarts, 0..1000.</summary>
     public static int data_Int;
+    /// <summary>Sensibility: artistic feeling, 0..1000.</summary>
     public static int data_Gamsu;
+    /// <summary>How many endings the player has reached so far (one per finished playthrough).</summary>
     public static int data_re;
+    /// <summary>Days left in this playthrough, counting down from 49.</summary>
     public static int data_Day;
+    /// <summary>Life points: spent on planned actions; recharge by themselves up to 20, rewards may go beyond.</summary>
     public static int data_Life;
+    /// <summary>Cheer points of the running contest.</summary>
     public static int data_CheerUpNum;
+    /// <summary>A game has been started; false makes the raising screen set up a brand-new one.</summary>
     public static bool first_chk;
+    /// <summary>The id of the chosen ending, for the ending scene.</summary>
     public static int endingNum;
+    /// <summary>The recharge countdown as shown ("02 : 59"); empty while the timer is off.</summary>
     public static string? timeText;
+    /// <summary>Stored and loaded only; nothing reads it.</summary>
     public static bool bonusChk;
+    /// <summary>Stored and loaded only; nothing reads it.</summary>
     public static bool eventChk;
+    /// <summary>The language, 1..14 (see <see cref="Languages"/>); 0 before one is chosen.</summary>
     public static int languageNum;
+    /// <summary>The version text shown on the title and put into the support mail.</summary>
     public static string? verInfo;
+    /// <summary>The player chose never to see the promotion popup again.</summary>
     public static bool neverViewAdsChk;
+    /// <summary>The player chose never to see the story again.</summary>
     public static bool neverViewProChk;
+    /// <summary>0 sound on, 1 sound off.</summary>
     public static int soundOnChk;
+    /// <summary>Which popup is open on top (<see cref="PopupCode"/>); routes the Back key.</summary>
     public static int menuChk;
+    /// <summary>The contest kind chosen, 1..4; 0 none.</summary>
     public static int evtSetNum;
+    /// <summary>The contest kind handed to the judging, 1..4; 0 none.</summary>
     public static int evtResultNum;
+    /// <summary>The contest's state, 0..3: 1 asks for the choice popup, 2 shows it, 3 hides it.</summary>
     public static int evt_30Chk;
+    /// <summary>When the recharge last counted: whole seconds since 1970-01-01 UTC.</summary>
     public static int lastPlayTimeSecond;
+    /// <summary>The recharge timer runs (not the raising screen's too-little-life request of the same name).</summary>
     public static bool lifeChargeChk;
+    /// <summary>Seconds until the recharge timer grants the next life point.</summary>
     public static float lifeChargeTime;
+    /// <summary>Stored and loaded only; nothing reads it.</summary>
     public static bool renewalChk;
+    /// <summary>Stored and loaded only; nothing reads it.</summary>
     public static bool renewal2Chk;
+    /// <summary>The player has closed the start notice; it is not shown again.</summary>
     public static bool pri2Chk;
+    /// <summary>The player has followed the promotion popup's link (stored only).</summary>
     public static bool vantroChk;
 
     static GM? instance;
@@ -80,7 +117,7 @@ public sealed class GM : Controller
         evtSetNum = 0;
         evt_30Chk = 0;
         evtResultNum = 0;
-        menuChk = 99;
+        menuChk = PopupCode.LaunchOrQuit;
         if (data_Day < 0) data_Day = 49;
         popOpen = false;
         PickLanguage();
@@ -160,40 +197,17 @@ public sealed class GM : Controller
     void RouteBackKey()
     {
         if (!Input.BackDown || popOpen || !HasBackRoute(menuChk) || !Input.TakeBack()) return;
-        switch (menuChk)
+        if (menuChk == PopupCode.Main)
         {
-            case 0:
-                _QuitPop?.SetActive(true);
-                menuChk = 99;
-                popOpen = true;
-                break;
-            case >= 1 and <= 8:
-                ActionDetailMgr.backBtnDePopCloseChk = true;
-                break;
-            case 11:
-                AlbumMgr.albumCloseChk = true;
-                GamePlayMgr.blackPanOffChk = true;
-                break;
-            case 14:
-                GamePlayMgr.chargePopCloseChk = true;
-                break;
-            case 30:
-                SettingMgr.optionPopCloseChk = true;
-                GamePlayMgr.blackPanOffChk = true;
-                break;
-            case 77:
-                ActionDetailMgr.morePopCloseChk = true;
-                break;
-            case 99:
-                SettingMgr.langPopCloseChk = true;
-                break;
-            case 100:
-                GamePlayMgr.planPopCloseChk2 = true;
-                break;
+            _QuitPop?.SetActive(true);
+            menuChk = PopupCode.LaunchOrQuit;
+            popOpen = true;
         }
+        else BackRoutes.Of(menuChk)!();
     }
 
-    public static bool HasBackRoute(int code) => code is 0 or (>= 1 and <= 8) or 11 or 14 or 30 or 77 or 99 or 100;
+    /// <summary>Whether Back does anything here at this code (the main state opens the quit confirmation).</summary>
+    public static bool HasBackRoute(int code) => code == PopupCode.Main || BackRoutes.Of(code) != null;
 
     public void QuitYes()
     {
@@ -207,7 +221,7 @@ public sealed class GM : Controller
     {
         _QuitPop?.SetActive(false);
         popOpen = false;
-        menuChk = 0;
+        menuChk = PopupCode.Main;
     }
 
     public void QuitApp() => Runtime.QuitNow();

@@ -1,35 +1,57 @@
+using Tumblo.Engine;
+
 namespace Tumblo.Game;
 
-/// <summary>Language codes 1..14, the device languages that pick them, and their text tables.</summary>
+/// <summary>
+/// The game's 14 languages, by code 1..14: the device language that picks each, its text table, its
+/// language tag (for regional font faces) and its title picture.
+/// </summary>
 public static class Languages
 {
-    static readonly (string Device, string Table)[] rows =
+    public sealed record Language(int Code, string Device, string Table, string Tag, string TitleSprite);
+
+    public static readonly Language[] All =
     {
-        ("Korean", "Values_kr"), ("English", "Values_en"), ("Japanese", "Values_ja"), ("Thai", "Values_th"),
-        ("Russian", "Values_ru"), ("Indonesian", "Values_id"), ("Portuguese", "Values_pt"), ("Spanish", "Values_es"),
-        ("German", "Values_de"), ("Italian", "Values_it"), ("Vietnamese", "Values_vi"), ("French", "Values_fr"),
-        ("ChineseSimplified", "Values_zn_hans"), ("ChineseTraditional", "Values_zn_hant"),
+        new(1, "Korean", "Values_kr", "ko", "title_01_kr"),
+        new(2, "English", "Values_en", "en", "title_01_en"),
+        new(3, "Japanese", "Values_ja", "ja", "title_01_ja"),
+        new(4, "Thai", "Values_th", "th", "title_01_th"),
+        new(5, "Russian", "Values_ru", "ru", "title_01_ru"),
+        new(6, "Indonesian", "Values_id", "id", "title_01_id"),
+        new(7, "Portuguese", "Values_pt", "pt", "title_01_pt"),
+        new(8, "Spanish", "Values_es", "es", "title_01_es"),
+        new(9, "German", "Values_de", "de", "title_01_ge"),
+        new(10, "Italian", "Values_it", "it", "title_01_it"),
+        new(11, "Vietnamese", "Values_vi", "vi", "title_01_vi"),
+        new(12, "French", "Values_fr", "fr", "title_01_fr"),
+        new(13, "ChineseSimplified", "Values_zn_hans", "zh-Hans", "title_01_ch1"),
+        new(14, "ChineseTraditional", "Values_zn_hant", "zh-Hant", "title_01_ch2"),
     };
 
     public const int Count = 14;
 
+    /// <summary>The title picture of a device whose language the game does not have.</summary>
+    public const string OtherTitleSprite = "title_en";
+
+    /// <summary>The text tables with their language tags, for the localisation.</summary>
+    public static readonly (string Table, string Tag)[] TextTables = All.Select(l => (l.Table, l.Tag)).ToArray();
+
+    public static Language? Of(int code) => code is >= 1 and <= Count ? All[code - 1] : null;
+
     /// <summary>The text table of a code 1..14; none for any other code.</summary>
-    public static string? TableOf(int code) => code is >= 1 and <= Count ? rows[code - 1].Table : null;
+    public static string? TableOf(int code) => Of(code)?.Table;
 
     /// <summary>The code a device language selects; any language not listed (plain "Chinese" too) is English.</summary>
-    public static int CodeOfDeviceLanguage(string deviceLanguage)
-    {
-        for (var i = 0; i < rows.Length; i++)
-            if (rows[i].Device == deviceLanguage) return i + 1;
-        return 2;
-    }
+    public static int CodeOfDeviceLanguage(string deviceLanguage) =>
+        All.FirstOrDefault(l => l.Device == deviceLanguage)?.Code ?? 2;
 
     /// <summary>The code of a command-line language: a number 1..14 or a table suffix such as "kr" or "zn_hans".</summary>
     public static int? Parse(string text)
     {
-        if (int.TryParse(text, out var n) && TableOf(n) != null) return n;
-        for (var i = 0; i < rows.Length; i++)
-            if (string.Equals(rows[i].Table, "Values_" + text, StringComparison.OrdinalIgnoreCase)) return i + 1;
-        return null;
+        if (int.TryParse(text, out var n) && Of(n) != null) return n;
+        return All.FirstOrDefault(l => string.Equals(l.Table, "Values_" + text, StringComparison.OrdinalIgnoreCase))?.Code;
     }
+
+    /// <summary>Loads the 14 text tables.</summary>
+    public static void LoadTexts() => Localization.LoadAll(TextTables);
 }

@@ -61,7 +61,7 @@ public sealed class SaveInfo
         save_Charm = GM.data_Charm,
         save_Int = GM.data_Int,
         save_Gamsu = GM.data_Gamsu,
-        save_FirstPlayChk = true,
+        save_FirstPlayChk = GM.first_chk,
         save_SoundOnChk = GM.soundOnChk,
         save_re = GM.data_re,
         save_AdsCount = GM.lastPlayTimeSecond,

@@ -76,23 +76,39 @@ public static class AlbumCodec
         return Convert.ToBase64String(buffer.WholeCapacity);
     }
 
-    /// <summary>Buckets of a dictionary that grew by adding one record at a time from empty.</summary>
+    /// <summary>
+    /// Buckets of a dictionary that grew by adding one record at a time from empty: the class library
+    /// doubles and then takes the next size from its own table of primes (3, 7, 17, 37, 89 …), which is
+    /// not always the next prime.
+    /// </summary>
     static int BucketCount(int count)
     {
         var size = 0;
         for (var n = 1; n <= count; n++)
-            if (n > size) size = size == 0 ? 3 : NextPrime(2 * size);
+            if (n > size) size = size == 0 ? Primes[0] : TablePrime(2 * size);
         return size;
     }
 
-    static int NextPrime(int min)
+    static readonly int[] Primes =
     {
+        3, 7, 11, 17, 23, 29, 37, 47, 59, 71, 89, 107, 131, 163, 197, 239, 293, 353, 431, 521, 631, 761, 919,
+        1103, 1327, 1597, 1931, 2333, 2801, 3371, 4049, 4861, 5839, 7013, 8419, 10103,
+    };
+
+    /// <summary>The first prime of the table at least min; past the table, the next prime p with (p - 1) % 101 != 0.</summary>
+    static int TablePrime(int min)
+    {
+        foreach (var p in Primes)
+            if (p >= min) return p;
         for (var p = min | 1; ; p += 2)
-        {
-            var prime = true;
-            for (var d = 3; d * d <= p && prime; d += 2) prime = p % d != 0;
-            if (prime) return p;
-        }
+            if (IsPrime(p) && (p - 1) % 101 != 0) return p;
+    }
+
+    static bool IsPrime(int p)
+    {
+        for (var d = 3; d * d <= p; d += 2)
+            if (p % d == 0) return false;
+        return true;
     }
 
     /// <summary>The view count by id of a stored album, or why there is none. Nothing partial is returned.</summary>

@@ -12,7 +12,7 @@ public static class EndingRule
     public const int FallbackId = 1;
 
     /// <summary>The six growth stats of GM in the order the minimums are compared.</summary>
-    public static int[] GrowthOfGM() => new[] { GM.data_Power, GM.data_Duck, GM.data_Aje, GM.data_Charm, GM.data_Int, GM.data_Gamsu };
+    public static int[] GrowthOfGM() => Stats.Growth.Select(s => s.Value).ToArray();
 
     /// <summary>Adds to each record's counter the number of its minimums the stats meet (ids 1..count; absent ids skipped).</summary>
     public static void Score(Dictionary<int, ItemInfo> db, int[] growth)

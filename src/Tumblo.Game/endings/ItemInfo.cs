@@ -34,6 +34,6 @@ public sealed class ItemInfo
     public int END { get => m_nEnd; set => m_nEnd = value; }
     public string? ENDTEXT { get => m_mEndText; set => m_mEndText = value; }
 
-    /// <summary>The six minimums in the order the selection compares them: Power, Mania, Humor, Charm, Intellect, Sensibility.</summary>
+    /// <summary>The six minimums in the order of <see cref="Stats.Growth"/>: Power, Mania, Humor, Charm, Intellect, Sensibility.</summary>
     public int[] Minimums => new[] { m_nPower, m_nDuck, m_nAje, m_nCharm, m_nInt, m_nGamsu };
 }

@@ -2,27 +2,331 @@ using Tumblo.Engine;
 
 namespace Tumblo.Game;
 
-/// <summary>The raising screen; others ask it for a redraw or to close its popups by raising its flags.</summary>
+/// <summary>
+/// The raising screen: sets up a brand-new game, keeps the counters and stat bars drawn, opens and
+/// closes the screen's popups, times the talk bubble and starts the ending when the days run out.
+/// Other screens talk to it through its static flags.
+/// </summary>
 public sealed class GamePlayMgr : Controller
 {
-    /// <summary>Request: clamp the stats and redraw the counters.</summary>
-    public static bool statResetChk;
+    /// <summary>The planned actions of the week, in run order (at most 7); kept for the whole process.</summary>
+    public static List<GameObject> ActionNum = new();
+    /// <summary>Index into <see cref="ActionNum"/> of the action that runs next.</summary>
+    public static int dayChk;
+    /// <summary>Localisation key of the tip line; empty for none.</summary>
+    public static string tipStr = "";
+    /// <summary>What the next rewarded video earns: 0 a life refill, 1 a stat bonus.</summary>
+    public static int videoRewardType;
+    /// <summary>A stat bonus video has been watched.</summary>
+    public static bool adsViewChk;
 
-    /// <summary>Request: hide the dark panel behind a closed popup.</summary>
+    /// <summary>Request: clamp the stats and redraw.</summary>
+    public static bool statResetChk;
+    /// <summary>Request (end of an action): clamp the stats and redraw.</summary>
+    public static bool statReset_Day_Chk;
+    /// <summary>Request: show the too-little-life popup for 1.5 s.</summary>
+    public static bool lifeChargeChk;
+    /// <summary>Request: show the life refill success notice for 1.0 s.</summary>
+    public static bool lifeSuccesPopOpen;
+    /// <summary>Request: show the video-not-ready notice for 1.5 s.</summary>
+    public static bool notReadyAdsChk;
+    /// <summary>Request (Back key): close the life refill popup.</summary>
+    public static bool chargePopCloseChk;
+    /// <summary>Request (Go accepted): close the plan popup and run the plan.</summary>
+    public static bool planPopCloseChk;
+    /// <summary>Request (Back key): discard the plan and close the plan popup.</summary>
+    public static bool planPopCloseChk2;
+    /// <summary>Request (week end): show the plan button again.</summary>
+    public static bool planBtnOnChk;
+    /// <summary>Request: show the dark backdrop.</summary>
+    public static bool blackPanOnChk;
+    /// <summary>Request: hide the dark backdrop.</summary>
     public static bool blackPanOffChk;
 
-    /// <summary>Request: close the life refill popup.</summary>
-    public static bool chargePopCloseChk;
+    public GameObject? _30DayPop, _optionPop, _lifeChargePop, _lifeChargeSeccesPop, _ChargePop, _helpPop, _noAdsPop;
+    public UILabel? _tipTextObj;
+    public GameObject? _planPop, _planBtnObj, _vantroPop, _blackPanObj;
+    public UILabel? _dayText, _lifeText, _reText;
+    public UILabel? _HealthText, _TiredText, _CleanText, _PowerText, _DuckText, _AjeText, _CharmText, _IntText, _GamsuText;
+    public UISlider? _Health_Slider, _Tired_Slider, _Clean_Slider, _Power_Slider, _Duck_Slider, _Aje_Slider, _Charm_Slider, _Int_Slider, _Gamsu_Slider;
+    public UILabel? _timeText;
 
-    /// <summary>Request: discard the plan and close the plan popup.</summary>
-    public static bool planPopCloseChk2;
+    public float value_Health, value_Tired, value_Clean, value_Power, value_Duck, value_Aje, value_Charm, value_Int, value_Gamsu;
+    /// <summary>Seconds of popup-free time since the last talk bubble.</summary>
+    public float talkTimer;
+    /// <summary>The candidate endings of the selection.</summary>
+    public List<int> EndingAbleID = new();
 
-    /// <summary>Connects the game state to the ending database, complete by now, and merges the album's counts.</summary>
     public override void Start()
     {
+        adsViewChk = planPopCloseChk2 = planBtnOnChk = planPopCloseChk = chargePopCloseChk = false;
+        dayChk = 0;
+        if (!GM.first_chk) NewGame();
+        GM.menuChk = PopupCode.Main;
         ItemParse_Monster.EnsureLoaded();
         GM.item_DB = ItemManager_Monster.INSTANCE.GetAllItems();
         GM.item_DB_Save = ItemManager_Monster.INSTANCE.GetAllItems_Save();
         DBMgr.loadData = true;
+        statResetChk = false;
+        StatChange();
+        videoRewardType = 0;
+        SoundMgr.ingameBgmOn = true;
+        talkTimer = 0;
+        if (GM.neverViewAdsChk) _vantroPop?.SetActive(false);
+        else
+        {
+            _vantroPop?.SetActive(true);
+            GM.menuChk = PopupCode.Promotion;
+        }
+        lifeSuccesPopOpen = false;
     }
+
+    /// <summary>The first game: full needs, no growth, and life points enough never to run short.</summary>
+    static void NewGame()
+    {
+        GM.data_Life = 0x00FFFFFF;
+        GM.data_Day = 49;
+        GM.data_re = 0;
+        foreach (var s in Stats.Needs) s.Value = Stats.NeedMax;
+        foreach (var s in Stats.Growth) s.Value = 0;
+        GM.first_chk = true;
+        ItemParse_Monster.EnsureLoaded();
+        GM.item_DB = ItemManager_Monster.INSTANCE.GetAllItems();
+        DBMgr.saveData = true;
+    }
+
+    public override void Update()
+    {
+        if (Take(ref chargePopCloseChk)) LifeChargeSuccesPopClose();
+        if (Take(ref notReadyAdsChk))
+        {
+            _noAdsPop?.SetActive(true);
+            Invoke(nameof(NoAdsPopClose), 1.5f);
+        }
+        if (Take(ref blackPanOnChk)) _blackPanObj?.SetActive(true);
+        if (Take(ref blackPanOffChk)) _blackPanObj?.SetActive(false);
+        if (Take(ref planBtnOnChk)) _planBtnObj?.SetActive(true);
+        if (Take(ref planPopCloseChk)) PlanGo();
+        if (Take(ref planPopCloseChk2)) PlanPopClose();
+        if (Take(ref lifeSuccesPopOpen))
+        {
+            _lifeChargeSeccesPop?.SetActive(true);
+            Invoke(nameof(LifeChargeSuccesPopClose), 1.0f);
+        }
+        if (_tipTextObj != null) _tipTextObj.Key = tipStr;
+        if (_timeText != null) _timeText.Text = GM.timeText ?? "";
+        if (Take(ref lifeChargeChk))
+        {
+            _lifeChargePop?.SetActive(true);
+            Invoke(nameof(LifeNotEnoughPopClose), 1.5f);
+        }
+        if (Take(ref statResetChk)) StatChange();
+        if (Take(ref statReset_Day_Chk)) StatChange_Day();
+        ContestChoice();
+        if (GM.menuChk != PopupCode.Main) return;
+        if (GM.data_Day == 0)
+        {
+            GM.data_Day = 49;
+            EndingSetting();
+        }
+        talkTimer += Time.deltaTime;
+        if (talkTimer > 12.0f)
+        {
+            talkTimer = 0;
+            TalkMgr.talkStart = true;
+        }
+    }
+
+    /// <summary>Clears a request flag and tells whether it was raised.</summary>
+    static bool Take(ref bool flag)
+    {
+        if (!flag) return false;
+        flag = false;
+        return true;
+    }
+
+    /// <summary>The contest choice popup by the contest's state: 1 shows it, 3 hides it again.</summary>
+    void ContestChoice()
+    {
+        if (GM.evt_30Chk == 1)
+        {
+            GM.evt_30Chk = 2;
+            _30DayPop?.SetActive(true);
+            GM.menuChk = PopupCode.ContestChoice;
+        }
+        else if (GM.evt_30Chk == 3)
+        {
+            GM.evt_30Chk = 0;
+            _30DayPop?.SetActive(false);
+            GM.menuChk = PopupCode.Main;
+        }
+    }
+
+    /// <summary>Clamps the nine stats into their ranges and redraws the counters, numbers and bars.</summary>
+    public void StatChange()
+    {
+        foreach (var s in Stats.All) s.Clamp();
+        (value_Health, value_Tired, value_Clean) = (Stats.Satiety.Fraction, Stats.Will.Fraction, Stats.Clean.Fraction);
+        (value_Power, value_Duck, value_Aje, value_Charm, value_Int, value_Gamsu) =
+            (Stats.Power.Fraction, Stats.Mania.Fraction, Stats.Humor.Fraction, Stats.Charm.Fraction, Stats.Intellect.Fraction, Stats.Sensibility.Fraction);
+        SetText(_dayText, GM.data_Day);
+        SetText(_lifeText, GM.data_Life);
+        SetText(_reText, GM.data_re);
+        SetText(_HealthText, GM.data_Hungry);
+        SetText(_TiredText, GM.data_Tired);
+        SetText(_CleanText, GM.data_Clean);
+        SetText(_PowerText, GM.data_Power);
+        SetText(_DuckText, GM.data_Duck);
+        SetText(_AjeText, GM.data_Aje);
+        SetText(_CharmText, GM.data_Charm);
+        SetText(_IntText, GM.data_Int);
+        SetText(_GamsuText, GM.data_Gamsu);
+        SetValue(_Health_Slider, value_Health);
+        SetValue(_Tired_Slider, value_Tired);
+        SetValue(_Clean_Slider, value_Clean);
+        SetValue(_Power_Slider, value_Power);
+        SetValue(_Duck_Slider, value_Duck);
+        SetValue(_Aje_Slider, value_Aje);
+        SetValue(_Charm_Slider, value_Charm);
+        SetValue(_Int_Slider, value_Int);
+        SetValue(_Gamsu_Slider, value_Gamsu);
+    }
+
+    public void StatChange_Day() => StatChange();
+
+    static void SetText(UILabel? label, int value)
+    {
+        if (label != null) label.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    static void SetValue(UISlider? slider, float value)
+    {
+        if (slider != null) slider.Value = value;
+    }
+
+    public void OptionPopOpen()
+    {
+        if (GM.menuChk != PopupCode.Main) return;
+        _optionPop?.SetActive(true);
+        GM.menuChk = PopupCode.Settings;
+        _blackPanObj?.SetActive(true);
+    }
+
+    public void PlanPopOpen()
+    {
+        if (GM.menuChk != PopupCode.Main) return;
+        _planPop?.SetActive(true);
+        _planBtnObj?.SetActive(false);
+        GM.menuChk = PopupCode.Plan;
+    }
+
+    public void ChargeBtn()
+    {
+        if (GM.menuChk != PopupCode.Main) return;
+        EftSoundMgr.menuSound = true;
+        _ChargePop?.SetActive(true);
+        _blackPanObj?.SetActive(true);
+        GM.menuChk = PopupCode.Charge;
+    }
+
+    public void LifeChargeBtn()
+    {
+        videoRewardType = 0;
+        GoogleAds.googleRewardVideoShow = true;
+    }
+
+    public void HelpBtn()
+    {
+        EftSoundMgr.menuSound = true;
+        _helpPop?.SetActive(true);
+    }
+
+    public void HelpCloseBtn()
+    {
+        EftSoundMgr.menuSound = true;
+        _helpPop?.SetActive(false);
+    }
+
+    public void LifeChargeSuccesPopClose()
+    {
+        EftSoundMgr.menuSound = true;
+        _lifeChargePop?.SetActive(false);
+        _lifeChargeSeccesPop?.SetActive(false);
+        _ChargePop?.SetActive(false);
+        _blackPanObj?.SetActive(false);
+        GM.menuChk = PopupCode.Main;
+    }
+
+    public void LifeNotEnoughPopClose() => _lifeChargePop?.SetActive(false);
+
+    public void ShowLifeChargePopOpen()
+    {
+        if (GM.menuChk != PopupCode.Main) return;
+        _lifeChargePop?.SetActive(true);
+        Invoke(nameof(LifeChargeSuccesPopClose), 1.5f);
+    }
+
+    public void NoAdsPopClose()
+    {
+        _noAdsPop?.SetActive(false);
+        GM.menuChk = PopupCode.Main;
+    }
+
+    public void PlanGo()
+    {
+        _planPop?.SetActive(false);
+        _planBtnObj?.SetActive(false);
+        ActionDetailMgr.useLife = 0;
+        GM.menuChk = PopupCode.Main;
+    }
+
+    public void PlanPopClose()
+    {
+        DestroyPlan();
+        _planPop?.SetActive(false);
+        _planBtnObj?.SetActive(true);
+        ActionDetailMgr.detailPopCloseChk = true;
+        GM.menuChk = PopupCode.Main;
+    }
+
+    public void ResetActionObj() => DestroyPlan();
+
+    /// <summary>Destroys the planned items, first to last, and forgets the plan's cost.</summary>
+    static void DestroyPlan()
+    {
+        foreach (var item in ActionNum)
+            if (!item.Destroyed) Runtime.Destroy(item);
+        ActionNum.Clear();
+        ActionDetailMgr.useLife = 0;
+    }
+
+    public void VantroPopClose()
+    {
+        _vantroPop?.SetActive(false);
+        GM.menuChk = PopupCode.Main;
+    }
+
+    public void PopUpNeverView()
+    {
+        _vantroPop?.SetActive(false);
+        GM.menuChk = PopupCode.Main;
+        GM.neverViewAdsChk = true;
+        DataManager.saveData = true;
+    }
+
+    public void PromoLinkBtn()
+    {
+        _vantroPop?.SetActive(false);
+        GM.menuChk = PopupCode.Main;
+        GM.vantroChk = true;
+        DataManager.saveData = true;
+        Device.OpenUrl(BuildSettings.StorePage + BuildSettings.PromotedGame);
+    }
+
+    public void StoreLinkBtn1() => Device.OpenUrl(BuildSettings.StorePage + BuildSettings.SiblingGame1);
+
+    public void StoreLinkBtn2() => Device.OpenUrl(BuildSettings.StorePage + BuildSettings.SiblingGame2);
+
+    /// <summary>Chooses the ending when the days have run out; the selection and its scene come with the endings.</summary>
+    public void EndingSetting() => Log.Info("the days have run out; the ending selection is not in this build yet");
 }

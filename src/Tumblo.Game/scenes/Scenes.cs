@@ -9,4 +9,6 @@ public static class Scenes
     public const int Contest = 3;
     public const int Ending = 4;
     public const int Prologue = 5;
+
+    public static readonly int[] All = { Logo, Title, Raising, Contest, Ending, Prologue };
 }

@@ -2,7 +2,10 @@ using Tumblo.Engine;
 
 namespace Tumblo.Game;
 
-/// <summary>The music player; screens ask for a music by raising its flag.</summary>
+/// <summary>
+/// The music player. For now it only holds its request flags (screens ask for a music by raising one);
+/// the tracks and the audio output come with the sound, and a request stays raised until then.
+/// </summary>
 public sealed class SoundMgr : Controller
 {
     public static bool ingameBgmOn;
@@ -12,7 +15,7 @@ public sealed class SoundMgr : Controller
     public static bool bgmStop;
 }
 
-/// <summary>The effect player; screens ask for an effect by raising its flag.</summary>
+/// <summary>The effect player. For now it only holds its request flags, like <see cref="SoundMgr"/>.</summary>
 public sealed class EftSoundMgr : Controller
 {
     public static bool menuSound;

@@ -68,3 +68,12 @@ public sealed class HideWhileShown : Controller
 
     public override void Update() => hint?.SetActive(other is not { ActiveSelf: true });
 }
+
+/// <summary>Shows an object only while a label has a text (the tip ribbon, the recharge countdown).</summary>
+public sealed class ShowWhileText : Controller
+{
+    public UILabel? label;
+    public GameObject? target;
+
+    public override void Update() => target?.SetActive(label is { Text.Length: > 0 });
+}

@@ -6,16 +6,20 @@ namespace Tumblo.Game;
 public sealed class StartOptions
 {
     public int? LanguageNum;
+
+    /// <summary>GM fields to set over the loaded save (a state file).</summary>
+    public List<(System.Reflection.FieldInfo Field, object Value)>? State;
 }
 
 /// <summary>Applies the command line's choices over the loaded save, before any start step.</summary>
 public sealed class StartOverrides : Controller
 {
-    public int? languageNum;
+    public StartOptions options = new();
 
     public override void Awake()
     {
-        if (languageNum is int code) GM.languageNum = code;
+        if (options.State != null) StateFile.Apply(options.State);
+        if (options.LanguageNum is int code) GM.languageNum = code;
     }
 }
 
@@ -29,15 +33,16 @@ public sealed class SceneCatalog : ISceneCatalog
     /// <summary>GM and the other process-wide objects, once, whatever scene comes first.</summary>
     public void Bootstrap()
     {
-        Localization.LoadAll();
-        var managers = Ui.Root("GameManagers");
+        Languages.LoadTexts();
+        // the process-wide objects, on a screen-sized root so GM's popups can cover any scene
+        var managers = new GameObject("GameManagers") { LocalPosition = Screen.Center, Size = new(Screen.Width, Screen.Height) };
         Runtime.DontDestroyOnLoad(managers);
         managers.AddComponent<DataManager>();
         var gm = managers.AddComponent<GM>();
         managers.AddComponent<ItemParse_Monster>();
         managers.AddComponent<DBMgr>();
         // after the local save's load, before GM's start step picks the language
-        managers.AddComponent<StartOverrides>().languageNum = options.LanguageNum;
+        managers.AddComponent<StartOverrides>().options = options;
         GmLayout.Build(gm, managers);
     }
 
@@ -48,9 +53,9 @@ public sealed class SceneCatalog : ISceneCatalog
             case Scenes.Logo: LogoLayout.Build(); break;
             case Scenes.Title: TitleLayout.Build(); break;
             case Scenes.Prologue: PrologueLayout.Build(); break;
-            case Scenes.Raising: BackdropLayout.Build("RaisingScene", "bg_raising").AddComponent<GamePlayMgr>(); break;
-            case Scenes.Contest: BackdropLayout.Build("ContestScene", "bg_contest"); break;
-            case Scenes.Ending: BackdropLayout.Build("EndingScene", "bg_ending"); break;
+            case Scenes.Raising: RaisingLayout.Build(); break;
+            case Scenes.Contest: SceneRoot.Build("ContestScene", "bg_contest"); break;
+            case Scenes.Ending: SceneRoot.Build("EndingScene", "bg_ending"); break;
             default: throw new ArgumentOutOfRangeException(nameof(index), index, "no such scene");
         }
     }

@@ -1,0 +1,15 @@
+namespace Tumblo.Game;
+
+/// <summary>Fixed values of the build that are not game state: the store pages the game links to.</summary>
+public static class BuildSettings
+{
+    /// <summary>The store page of a game, by its package id.</summary>
+    public const string StorePage = "market://details?id=";
+
+    /// <summary>The game shown by the promotion popup.</summary>
+    public const string PromotedGame = "org.tumblo.jellybakery";
+
+    /// <summary>The two sibling games of the help page's store links.</summary>
+    public const string SiblingGame1 = "org.tumblo.jellybakery";
+    public const string SiblingGame2 = "org.tumblo.starpond";
+}

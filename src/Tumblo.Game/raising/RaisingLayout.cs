@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tumblo.Engine;
+
+namespace Tumblo.Game;
+
+/// <summary>
+/// The raising screen: the counters along the top, the cell on its stage, the nine stat bars, the
+/// button row, and (in <see cref="RaisingPopups"/>) the popups over them.
+/// </summary>
+public static class RaisingLayout
+{
+    public static void Build()
+    {
+        var root = SceneRoot.Build("RaisingScene", "bg_raising").Content;
+        var play = root.AddComponent<GamePlayMgr>();
+        Counters(root, play);
+        Stage(root, play);
+        StatPanel(root, play);
+        Buttons(root, play);
+        RaisingPopups.Build(root, play);
+    }
+
+    /// <summary>Days left, life points with the recharge countdown, and endings reached.</summary>
+    static void Counters(GameObject root, GamePlayMgr play)
+    {
+        play._dayText = Badge(root, "days", "ui_icon_day", "days_word", 125);
+        play._lifeText = Badge(root, "life", "ui_icon_life", "life_word", 360);
+        play._reText = Badge(root, "endings", "ui_icon_album", "endings_word", 595);
+
+        var recharge = Ui.Sprite(root, "recharge", "ui_badge", new Vector2(360, 124), new Vector2(212, 40)).GameObject;
+        Ui.Sprite(recharge, "icon", "ui_icon_clock", new Vector2(24, 20), new Vector2(28, 28));
+        Ui.Label(recharge, "caption", "hud_recharge", new Vector2(82, 20), new Vector2(80, 30), Style.Font.Small - 2, Style.InkSoft, bold: true);
+        play._timeText = Ui.Label(recharge, "time", null, new Vector2(166, 20), new Vector2(84, 30), Style.Font.Small, Style.Ink, bold: true);
+        var show = root.AddComponent<ShowWhileText>();
+        (show.label, show.target) = (play._timeText, recharge);
+    }
+
+    /// <summary>A cream pill with an icon, a number and a caption; returns the number's label.</summary>
+    static UILabel Badge(GameObject root, string name, string icon, string captionKey, float x)
+    {
+        var badge = Ui.Sprite(root, name, "ui_badge", new Vector2(x, 58), new Vector2(220, 76)).GameObject;
+        Ui.Sprite(badge, "icon", icon, new Vector2(40, 38), new Vector2(54, 54));
+        var number = Ui.Label(badge, "number", null, new Vector2(136, 28), new Vector2(150, 40), Style.Font.Number + 2, Style.Ink, bold: true);
+        number.lineSpacing = 1f;
+        Ui.Label(badge, "caption", captionKey, new Vector2(136, 58), new Vector2(150, 24), Style.Font.Small - 4, Style.InkSoft, bold: true);
+        return number;
+    }
+
+    /// <summary>The cell in front of its background, the tip ribbon and the talk bubble.</summary>
+    static void Stage(GameObject root, GamePlayMgr play)
+    {
+        var cell = root.AddComponent<CellMgr>();
+        cell.backBg = Ui.Sprite(root, "backBg", "cell_back", new Vector2(360, 430), new Vector2(720, 560));
+
+        var holder = Ui.Node(root, "cell", new Vector2(360, 448), new Vector2(600, 480));
+        cell.cell1 = Ui.Sprite(holder, "cell1", "cell_1", Ui.Middle(holder));
+        cell.cell2 = Ui.Sprite(holder, "cell2", "cell_2", Ui.Middle(holder));
+        cell.animator = holder.AddComponent<UIAnimator>();
+        var touch = new AnimClip { Length = 1.1f, OnEnd = cell.DefaultAni }
+            .Add(new FlipTrack(cell.cell1.GameObject, cell.cell2.GameObject, 0.28f))
+            .Add(new BounceTrack(holder, 46, 0.55f, 0.08f));
+        var quick = new AnimClip().Add(new FlipTrack(cell.cell1.GameObject, cell.cell2.GameObject, 0.16f)).Add(new BounceTrack(holder, 10, 0.32f, 0.05f));
+        var calm = new AnimClip().Add(new FlipTrack(cell.cell1.GameObject, cell.cell2.GameObject, 0.7f)).Add(new BounceTrack(holder, 4, 1.4f, 0.03f));
+        cell.animator.State("touch", touch).State("burn", quick).State("ani", calm).State("idle", new AnimClip());
+
+        cell._cellObj = Ui.Node(root, "cellTouch", new Vector2(360, 520), new Vector2(300, 280));
+        Ui.Bind(cell._cellObj, cell, nameof(CellMgr.CellTouch));
+
+        var ribbon = Ui.Sprite(root, "tip", "ui_tip_ribbon", new Vector2(360, 182), new Vector2(680, 64)).GameObject;
+        play._tipTextObj = Ui.Label(ribbon, "text", null, new Vector2(340, 30), new Vector2(560, 44), Style.Font.Label, Style.Ink, bold: true);
+        var showTip = root.AddComponent<ShowWhileText>();
+        (showTip.label, showTip.target) = (play._tipTextObj, ribbon);
+
+        var talk = root.AddComponent<TalkMgr>();
+        talk._talkObj_kr = Bubble(root, "talk", new Vector2(505, 282), out talk._talkLabel);
+        talk._talkObj = Bubble(root, "talk2", new Vector2(215, 282), out _);
+    }
+
+    static GameObject Bubble(GameObject root, string name, Vector2 at, out UILabel label)
+    {
+        var bubble = Ui.Sprite(root, name, "ui_talk_bubble", at, new Vector2(380, 150)).GameObject;
+        label = Ui.Label(bubble, "text", null, new Vector2(192, 62), new Vector2(320, 96), Style.Font.Label, Style.Ink, bold: true);
+        bubble.SetActive(false);
+        return bubble;
+    }
+
+    /// <summary>The three needs in a row, then the six growth stats in two columns, each with its arrows.</summary>
+    static void StatPanel(GameObject root, GamePlayMgr play)
+    {
+        var panel = Ui.Sprite(root, "stats", "ui_panel", new Vector2(360, 898), new Vector2(700, 372)).GameObject;
+        var arrows = root.AddComponent<StatMgr>();
+        Ui.Label(panel, "needs", "stats_needs", new Vector2(190, 30), new Vector2(320, 30), Style.Font.Small, Style.InkSoft, bold: true, align: TextAlign.Left);
+        Ui.Label(panel, "growth", "stats_growth", new Vector2(190, 132), new Vector2(320, 30), Style.Font.Small, Style.InkSoft, bold: true, align: TextAlign.Left);
+        var bars = new StatBar[9];
+        for (var i = 0; i < 3; i++) bars[i] = StatBar.Build(panel, Stats.Needs[i], new Vector2(126 + 224 * i, 80), 212);
+        for (var i = 0; i < 6; i++) bars[3 + i] = StatBar.Build(panel, Stats.Growth[i], new Vector2(i % 2 == 0 ? 185 : 515, 180 + 64 * (i / 2)), 320);
+
+        (play._HealthText, play._TiredText, play._CleanText, play._PowerText, play._DuckText, play._AjeText, play._CharmText, play._IntText, play._GamsuText) =
+            (bars[0].Number, bars[1].Number, bars[2].Number, bars[3].Number, bars[4].Number, bars[5].Number, bars[6].Number, bars[7].Number, bars[8].Number);
+        (play._Health_Slider, play._Tired_Slider, play._Clean_Slider, play._Power_Slider, play._Duck_Slider, play._Aje_Slider, play._Charm_Slider, play._Int_Slider, play._Gamsu_Slider) =
+            (bars[0].Slider, bars[1].Slider, bars[2].Slider, bars[3].Slider, bars[4].Slider, bars[5].Slider, bars[6].Slider, bars[7].Slider, bars[8].Slider);
+
+        var a = bars.Select(b => (Up: b.Arrow("up", "ui_arrow_up", 12), Down: b.Arrow("down", "ui_arrow_down", 48))).ToArray();
+        (arrows._hungryUp, arrows._hungryDown, arrows._tiredUp, arrows._tiredDown, arrows._cleanUp, arrows._cleanDown) = (a[0].Up, a[0].Down, a[1].Up, a[1].Down, a[2].Up, a[2].Down);
+        (arrows._powerUp, arrows._powerDown, arrows._duckUp, arrows._duckDown, arrows._ajeUp, arrows._ajeDown) = (a[3].Up, a[3].Down, a[4].Up, a[4].Down, a[5].Up, a[5].Down);
+        (arrows._charmUp, arrows._charmDown, arrows._intUp, arrows._intDown, arrows._gamsuUp, arrows._gamsuDown) = (a[6].Up, a[6].Down, a[7].Up, a[7].Down, a[8].Up, a[8].Down);
+    }
+
+    /// <summary>Album and help on the left, the plan button in the middle, life refill and settings on the right.</summary>
+    static void Buttons(GameObject root, GamePlayMgr play)
+    {
+        var album = root.AddComponent<AlbumMgr>();
+        Ui.IconButton(root, "albumBtn", "ui_btn_album", "btn_album", new Vector2(68, 1176), album, nameof(AlbumMgr.AlbumRefresh));
+        Ui.IconButton(root, "helpBtn", "ui_btn_help", "btn_help", new Vector2(180, 1176), play, nameof(GamePlayMgr.HelpBtn));
+        play._planBtnObj = Ui.Button(root, "planBtn", "ui_btn_small_green", "btn_plan", new Vector2(360, 1180), play, nameof(GamePlayMgr.PlanPopOpen), Style.Font.Label + 2);
+        Ui.IconButton(root, "chargeBtn", "ui_btn_charge", "btn_refill", new Vector2(540, 1176), play, nameof(GamePlayMgr.ChargeBtn));
+        Ui.IconButton(root, "optionBtn", "ui_btn_settings", "btn_settings", new Vector2(652, 1176), play, nameof(GamePlayMgr.OptionPopOpen));
+    }
+}

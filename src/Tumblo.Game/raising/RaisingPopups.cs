@@ -1,0 +1,112 @@
+using System.Numerics;
+using Tumblo.Engine;
+
+namespace Tumblo.Game;
+
+/// <summary>The raising screen's popups and notices, in the order they are drawn (later ones on top).</summary>
+public static class RaisingPopups
+{
+    public static void Build(GameObject root, GamePlayMgr play)
+    {
+        play._blackPanObj = Ui.Fill(root, "blackPan");
+        play._blackPanObj.AddComponent<UIRect>().color = Style.Shade;
+        play._blackPanObj.AddComponent<UIBlocker>();
+        play._blackPanObj.SetActive(false);
+
+        play._vantroPop = Promotion(root, play);
+        play._planPop = Plan(root, play);
+        play._ChargePop = Charge(root, play);
+        play._optionPop = Settings(root);
+        Album(root);
+        play._30DayPop = Popup.Build(root, "contestPop", Style.Panel.Dialog, "contest_pop_title", "contest_pop_body").Root;
+        play._helpPop = Help(root, play);
+
+        play._lifeChargePop = Popup.Notice(root, "lifeShortNotice", "notice_life_short");
+        play._lifeChargeSeccesPop = Popup.Notice(root, "refilledNotice", "notice_refilled");
+        play._noAdsPop = Popup.Notice(root, "noVideoNotice", "notice_no_video");
+    }
+
+    /// <summary>The promotion of another game: a poster, a link, a close and a never-again.</summary>
+    static GameObject Promotion(GameObject root, GamePlayMgr play)
+    {
+        var pop = Popup.Build(root, "promoPop", new Vector2(640, 900), "promo_title", panelY: 630);
+        var panel = pop.Panel;
+        Ui.Sprite(panel, "poster", "ui_promo_art", new Vector2(320, 330), new Vector2(520, 300));
+        Ui.Label(panel, "body", "promo_body", new Vector2(320, 550), new Vector2(540, 110), Style.Font.Body, Style.Ink);
+        Ui.Button(panel, "go", "ui_btn_green", "promo_go", new Vector2(320, 680), play, nameof(GamePlayMgr.PromoLinkBtn));
+        pop.Button("close", "ui_btn_small_cream", "promo_close", -1, play, nameof(GamePlayMgr.VantroPopClose), 90);
+        pop.Button("never", "ui_btn_small_cream", "promo_never", 1, play, nameof(GamePlayMgr.PopUpNeverView), 90);
+        return pop.Root;
+    }
+
+    /// <summary>The week plan: its list is filled by the daily actions.</summary>
+    static GameObject Plan(GameObject root, GamePlayMgr play)
+    {
+        var pop = Popup.Build(root, "planPop", Style.Panel.Page, "plan_title", panelY: 620);
+        var panel = pop.Panel;
+        Ui.Label(panel, "hint", "plan_hint", new Vector2(330, 150), new Vector2(560, 70), Style.Font.Label, Style.InkSoft);
+        var frame = Ui.Sprite(panel, "list", "ui_panel", new Vector2(330, 560), new Vector2(580, 720)).GameObject;
+        var view = frame.AddComponent<UIScrollView>();
+        view.content = Ui.Node(frame, "content", new Vector2(290, 360), new Vector2(560, 700));
+        pop.Button("close", "ui_btn_small_cream", "btn_close", 0, play, nameof(GamePlayMgr.PlanPopClose), 90);
+        return pop.Root;
+    }
+
+    /// <summary>Life refill: watch a reel to the end for five life points.</summary>
+    static GameObject Charge(GameObject root, GamePlayMgr play)
+    {
+        var pop = Popup.Build(root, "chargePop", new Vector2(640, 560), "charge_title", shade: false);
+        Ui.Sprite(pop.Panel, "heart", "ui_icon_life", new Vector2(320, 185), new Vector2(96, 96));
+        Ui.Label(pop.Panel, "body", "charge_body", new Vector2(320, 300), new Vector2(540, 110), Style.Font.Body, Style.Ink);
+        pop.Button("close", "ui_btn_small_cream", "btn_close", -1, play, nameof(GamePlayMgr.LifeChargeSuccesPopClose), 95);
+        pop.Button("watch", "ui_btn_small_green", "charge_watch", 1, play, nameof(GamePlayMgr.LifeChargeBtn), 95);
+        return pop.Root;
+    }
+
+    static GameObject Settings(GameObject root)
+    {
+        var settings = root.AddComponent<SettingMgr>();
+        var pop = Popup.Build(root, "settingsPop", Style.Panel.Dialog, "set_title", shade: false);
+        settings._setPopCloseBtn = pop.Button("close", "ui_btn_small_cream", "btn_close", 0, settings, nameof(SettingMgr.SetPopClose), 95);
+        settings._setPop = pop.Root;
+        return pop.Root;
+    }
+
+    static void Album(GameObject root)
+    {
+        var album = root.GetComponent<AlbumMgr>()!;
+        var pop = Popup.Build(root, "albumPop", Style.Panel.Page, "endings_word", shade: false);
+        var view = Ui.Node(pop.Panel, "scroll", new Vector2(330, 540), new Vector2(600, 800));
+        album._m_scrollView = view.AddComponent<UIScrollView>();
+        album._m_scrollView.content = Ui.Node(view, "grid", new Vector2(300, 400), new Vector2(600, 800));
+        album._m_Grid = album._m_scrollView.content.AddComponent<UIGrid>();
+        pop.Button("close", "ui_btn_small_cream", "btn_close", 0, album, nameof(AlbumMgr.PopClose), 90);
+        album._albumPopObj = pop.Root;
+    }
+
+    /// <summary>How to play, a page that scrolls, with links to two other games at its end.</summary>
+    static GameObject Help(GameObject root, GamePlayMgr play)
+    {
+        var pop = Popup.Build(root, "helpPop", Style.Panel.Page, "help_title", panelY: 620);
+        var panel = pop.Panel;
+        var view = Ui.Node(panel, "scroll", new Vector2(330, 545), new Vector2(590, 790));
+        var scroll = view.AddComponent<UIScrollView>();
+        var sections = new[] { "help_plan", "help_life", "help_stats", "help_contest", "help_endings", "help_controls" };
+        const float sectionHeight = 196, linksHeight = 190;
+        var page = Ui.Node(view, "page", new Vector2(295, 0), new Vector2(590, sections.Length * sectionHeight + linksHeight));
+        scroll.content = page;
+        for (var i = 0; i < sections.Length; i++)
+        {
+            var y = i * sectionHeight;
+            Ui.Label(page, sections[i] + "_h", sections[i] + "_h", new Vector2(295, y + 24), new Vector2(570, 40), Style.Font.Heading - 4, Style.Ink, bold: true, align: TextAlign.Left);
+            Ui.Label(page, sections[i], sections[i], new Vector2(295, y + 112), new Vector2(570, 140), Style.Font.Label - 2, Style.Ink, align: TextAlign.Left);
+        }
+        var linksY = sections.Length * sectionHeight;
+        Ui.Label(page, "more", "help_more", new Vector2(295, linksY + 28), new Vector2(570, 40), Style.Font.Label, Style.InkSoft, bold: true, align: TextAlign.Left);
+        Ui.Button(page, "store1", "ui_btn_small_cream", "store_game_1", new Vector2(150, linksY + 110), play, nameof(GamePlayMgr.StoreLinkBtn1), Style.Font.Label);
+        Ui.Button(page, "store2", "ui_btn_small_cream", "store_game_2", new Vector2(440, linksY + 110), play, nameof(GamePlayMgr.StoreLinkBtn2), Style.Font.Label);
+        scroll.ResetPosition();
+        pop.Button("close", "ui_btn_small_green", "btn_ok", 0, play, nameof(GamePlayMgr.HelpCloseBtn), 90);
+        return pop.Root;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Tumblo.Engine;
+
+namespace Tumblo.Game;
+
+/// <summary>
+/// A stat's row: its icon, its name, a bar in its colour and its number. The same on every screen that
+/// shows a stat, so a stat is recognised by colour and icon everywhere.
+/// </summary>
+public sealed class StatBar
+{
+    public const float Height = 62;
+
+    public StatDef Stat { get; }
+    public GameObject Root { get; }
+    public UISlider Slider { get; }
+    public UILabel Number { get; }
+
+    StatBar(StatDef stat, GameObject root, UISlider slider, UILabel number) => (Stat, Root, Slider, Number) = (stat, root, slider, number);
+
+    /// <summary>A row of the given width centred at a point of the parent.</summary>
+    public static StatBar Build(GameObject parent, StatDef stat, Vector2 at, float width)
+    {
+        var root = Ui.Node(parent, stat.Key, at, new Vector2(width, Height));
+        Ui.Sprite(root, "icon", stat.Icon, new Vector2(26, Height / 2), new Vector2(50, 50));
+        const float numberWidth = 74;
+        var barWidth = width - 60 - numberWidth - 6;
+        var name = Ui.Label(root, "name", stat.Key, new Vector2(60 + barWidth / 2, 15), new Vector2(barWidth, 28), Style.Font.Small, Style.Ink, bold: true, align: TextAlign.Left);
+        name.lineSpacing = 1f;
+        var track = Ui.Sprite(root, "track", "ui_bar_track", new Vector2(60 + barWidth / 2, 44), new Vector2(barWidth, 24));
+        var fill = Ui.Sprite(track.GameObject, "fill", "ui_bar_fill", Ui.Middle(track.GameObject), track.GameObject.Size - new Vector2(6, 6));
+        fill.color = stat.Color;
+        var slider = track.GameObject.AddComponent<UISlider>();
+        slider.foreground = fill;
+        var number = Ui.Label(root, "number", null, new Vector2(width - numberWidth / 2, 40), new Vector2(numberWidth, 36), Style.Font.Number, Style.Ink, bold: true, align: TextAlign.Right);
+        return new StatBar(stat, root, slider, number);
+    }
+
+    /// <summary>A hidden change arrow at the icon's right edge (up above, down below).</summary>
+    public GameObject Arrow(string name, string sprite, float y)
+    {
+        var arrow = Ui.Sprite(Root, name, sprite, new Vector2(50, y), new Vector2(26, 31)).GameObject;
+        arrow.SetActive(false);
+        return arrow;
+    }
+}

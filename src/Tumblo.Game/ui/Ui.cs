@@ -1,0 +1,80 @@
+using System.Numerics;
+using Tumblo.Engine;
+
+namespace Tumblo.Game;
+
+/// <summary>
+/// Builders for scene layouts. One coordinate rule everywhere: a position is the centre of the new object
+/// measured from its parent's top-left corner, in logical pixels; on a scene's root that is a point of
+/// the 720×1280 screen.
+/// </summary>
+public static class Ui
+{
+    /// <summary>A bare object of the given box.</summary>
+    public static GameObject Node(GameObject parent, string name, Vector2 at, Vector2 size = default) =>
+        new(name, parent) { LocalPosition = at - parent.Size / 2, Size = size };
+
+    /// <summary>An object that covers its parent exactly.</summary>
+    public static GameObject Fill(GameObject parent, string name) => Node(parent, name, parent.Size / 2, parent.Size);
+
+    /// <summary>The middle of an object's box, as a position for its children.</summary>
+    public static Vector2 Middle(GameObject obj) => obj.Size / 2;
+
+    public static UISprite Sprite(GameObject parent, string name, string sprite, Vector2 at, Vector2? size = null)
+    {
+        var obj = Node(parent, name, at);
+        var s = obj.AddComponent<UISprite>();
+        s.spriteName = sprite;
+        if (size is Vector2 v) obj.Size = v;
+        else s.MakePixelPerfect();
+        return s;
+    }
+
+    public static UILabel Label(GameObject parent, string name, string? key, Vector2 at, Vector2 size, float fontSize, Color32 color, bool bold = false, TextAlign align = TextAlign.Center)
+    {
+        var l = Node(parent, name, at, size).AddComponent<UILabel>();
+        if (key != null) l.Key = key;
+        l.fontSize = fontSize;
+        l.color = color;
+        l.bold = bold;
+        l.alignment = align;
+        return l;
+    }
+
+    public static UIRect Rect(GameObject parent, string name, Vector2 at, Vector2 size, Color32 color)
+    {
+        var r = Node(parent, name, at, size).AddComponent<UIRect>();
+        r.color = color;
+        return r;
+    }
+
+    /// <summary>Makes an object a control bound to a handler of a controller.</summary>
+    public static UIButton Bind(GameObject obj, Controller target, string handler)
+    {
+        var b = obj.AddComponent<UIButton>();
+        b.Bind(target, handler);
+        return b;
+    }
+
+    /// <summary>A sprite button with a localised label on it.</summary>
+    public static GameObject Button(GameObject parent, string name, string sprite, string key, Vector2 at, Controller target, string handler, float fontSize = Style.Font.Button)
+    {
+        var obj = Sprite(parent, name, sprite, at).GameObject;
+        Label(obj, "label", key, Middle(obj) - new Vector2(0, 4), obj.Size - new Vector2(48, 24), fontSize, Style.Ink, bold: true);
+        Bind(obj, target, handler);
+        return obj;
+    }
+
+    /// <summary>A round icon button with a small caption under it.</summary>
+    public static GameObject IconButton(GameObject parent, string name, string sprite, string captionKey, Vector2 at, Controller target, string handler)
+    {
+        var obj = Sprite(parent, name, sprite, at, Style.Panel.RoundButton).GameObject;
+        Label(obj, "caption", captionKey, new Vector2(52, 124), new Vector2(150, 34), Style.Font.Small, Style.Ink, bold: true);
+        Bind(obj, target, handler);
+        return obj;
+    }
+
+    /// <summary>A picture that fills its parent (a scene's background).</summary>
+    public static UISprite Background(GameObject parent, string name, string sprite) =>
+        Sprite(parent, name, sprite, Middle(parent), parent.Size);
+}

@@ -1,0 +1,238 @@
+using Tumblo.Engine;
+using Tumblo.Game;
+using Xunit;
+
+namespace Tumblo.Tests;
+
+public class RaisingScreenTests
+{
+    /// <summary>The raising screen after a first launch, with the promotion popup closed unless asked.</summary>
+    static GamePlayMgr Start(bool closePromotion = true)
+    {
+        TestGame.Start(Scenes.Raising);
+        TestGame.Frames(1);
+        var play = TestGame.Find<GamePlayMgr>();
+        if (closePromotion) TestGame.Tap("GamePlayMgr.VantroPopClose");
+        return play;
+    }
+
+    [Fact]
+    public void A_first_launch_shows_a_brand_new_game()
+    {
+        var play = Start();
+        Assert.Equal(("49", "16777215", "0"), (play._dayText!.Text, play._lifeText!.Text, play._reText!.Text));
+        Assert.Equal(new[] { "100", "100", "100", "0", "0", "0", "0", "0", "0" },
+            new[] { play._HealthText, play._TiredText, play._CleanText, play._PowerText, play._DuckText, play._AjeText, play._CharmText, play._IntText, play._GamsuText }.Select(l => l!.Text));
+        Assert.Equal(new[] { 1f, 1f, 1f, 0f, 0f, 0f, 0f, 0f, 0f },
+            new[] { play._Health_Slider, play._Tired_Slider, play._Clean_Slider, play._Power_Slider, play._Duck_Slider, play._Aje_Slider, play._Charm_Slider, play._Int_Slider, play._Gamsu_Slider }.Select(s => s!.Value));
+        Assert.True(GM.first_chk);
+        Assert.True(Prefs.HasKey(DBMgr.Key)); // a new game writes the album store
+    }
+
+    [Theory]
+    [InlineData(nameof(GM.data_Hungry), 104, 100)]
+    [InlineData(nameof(GM.data_Power), -5, 0)]
+    [InlineData(nameof(GM.data_Gamsu), 1001, 1000)]
+    [InlineData(nameof(GM.data_Clean), 0, 0)]
+    [InlineData(nameof(GM.data_Life), 16777215, 16777215)]
+    [InlineData(nameof(GM.data_Day), -2, -2)]
+    public void A_redraw_clamps_the_nine_stats_and_nothing_else(string field, int value, int shown)
+    {
+        Start();
+        var f = typeof(GM).GetField(field)!;
+        f.SetValue(null, value);
+        GamePlayMgr.statResetChk = true;
+        TestGame.Frames(1);
+        Assert.Equal(shown, f.GetValue(null));
+    }
+
+    [Fact]
+    public void The_promotion_comes_back_at_every_start_until_never_again()
+    {
+        Start(closePromotion: false);
+        Assert.Equal(PopupCode.Promotion, GM.menuChk);
+        TestGame.Tap("GamePlayMgr.VantroPopClose");
+        Assert.Equal(PopupCode.Main, GM.menuChk);
+
+        Runtime.LoadScene(Scenes.Raising);
+        TestGame.Frames(2);
+        Assert.True(TestGame.Find<GamePlayMgr>()._vantroPop!.ActiveSelf);
+        TestGame.Tap("GamePlayMgr.PopUpNeverView");
+        Assert.True(GM.neverViewAdsChk);
+        TestGame.Frames(1);
+        Assert.False(DataManager.saveData); // served: the choice is stored
+
+        Runtime.LoadScene(Scenes.Raising);
+        TestGame.Frames(2);
+        Assert.False(TestGame.Find<GamePlayMgr>()._vantroPop!.ActiveSelf);
+        Assert.Equal(PopupCode.Main, GM.menuChk);
+    }
+
+    [Fact]
+    public void While_the_promotion_is_open_the_buttons_the_ending_and_the_talk_timer_wait()
+    {
+        var play = Start(closePromotion: false);
+        play.PlanPopOpen();
+        play.OptionPopOpen();
+        play.ChargeBtn();
+        Assert.False(play._planPop!.ActiveSelf || play._optionPop!.ActiveSelf || play._ChargePop!.ActiveSelf);
+        GM.data_Day = 0;
+        TestGame.Seconds(13);
+        Assert.Equal((0, 0f), (GM.data_Day, play.talkTimer));
+        Assert.False(TalkMgr.talkStart);
+        Assert.Equal(PopupCode.Promotion, GM.menuChk);
+    }
+
+    [Fact]
+    public void Days_that_run_out_under_a_result_start_the_ending_once_the_code_is_back_to_0()
+    {
+        Start();
+        GM.data_Day = 0;
+        GM.menuChk = PopupCode.ActionResult;
+        TestGame.Frames(5);
+        Assert.Equal(0, GM.data_Day);
+        GM.menuChk = PopupCode.Main;
+        TestGame.Frames(1);
+        Assert.Equal(49, GM.data_Day);
+    }
+
+    [Fact]
+    public void The_talk_timer_counts_only_popup_free_time()
+    {
+        var play = Start();
+        var bubble = TestGame.Find<TalkMgr>()._talkObj_kr!;
+        TestGame.Seconds(11.9);
+        Assert.False(bubble.ActiveSelf);
+        GM.menuChk = PopupCode.Charge;
+        TestGame.Seconds(5);
+        Assert.False(bubble.ActiveSelf);
+        GM.menuChk = PopupCode.Main;
+        TestGame.Seconds(0.2);
+        Assert.True(bubble.ActiveSelf);
+        Assert.InRange(play.talkTimer, 0, 0.2f);
+    }
+
+    [Theory]
+    [InlineData(1, 2, true, PopupCode.ContestChoice)]
+    [InlineData(2, 2, false, PopupCode.Main)]
+    [InlineData(3, 0, false, PopupCode.Main)]
+    public void The_contest_choice_popup_follows_the_contest_state(int state, int after, bool shown, int code)
+    {
+        var play = Start();
+        GM.evt_30Chk = state;
+        TestGame.Frames(1);
+        Assert.Equal((after, shown, code), (GM.evt_30Chk, play._30DayPop!.ActiveSelf, GM.menuChk));
+    }
+
+    [Fact]
+    public void Help_leaves_the_code_at_0_so_back_asks_to_quit()
+    {
+        var play = Start();
+        TestGame.Tap("GamePlayMgr.HelpBtn");
+        Assert.True(play._helpPop!.ActiveSelf);
+        Assert.Equal(PopupCode.Main, GM.menuChk);
+        Input.PushBack();
+        TestGame.Frames(1);
+        Assert.True(GM.Instance!._QuitPop!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Arrows_of_one_batch_hide_together_a_second_after_the_first()
+    {
+        Start();
+        var arrows = TestGame.Find<StatMgr>();
+        StatMgr.powerUpChk = true;
+        TestGame.Frames(1);
+        TestGame.Seconds(0.5);
+        StatMgr.charmDownChk = StatMgr.charmUpChk = true;
+        TestGame.Frames(1);
+        Assert.True(arrows._powerUp!.ActiveSelf && arrows._charmUp!.ActiveSelf && arrows._charmDown!.ActiveSelf);
+        TestGame.Seconds(0.5);
+        Assert.False(arrows._powerUp.ActiveSelf || arrows._charmUp.ActiveSelf || arrows._charmDown.ActiveSelf);
+    }
+
+    [Fact]
+    public void Over_many_bubbles_every_talk_line_comes_and_no_other()
+    {
+        Start();
+        var talk = TestGame.Find<TalkMgr>();
+        Rng.Seed(5);
+        var keys = new HashSet<string>();
+        for (var i = 0; i < 2000; i++)
+        {
+            talk.TalkActive();
+            keys.Add(talk._talkLabel!.Key!);
+        }
+        Assert.Equal(Enumerable.Range(1, 38).Select(n => $"Talk{n}").Order(), keys.Order());
+    }
+}
+
+public class CellTests
+{
+    [Theory]
+    [InlineData(29, 10, 100, "cell_5")]
+    [InlineData(30, 30, 29, "cell_7")]
+    [InlineData(30, 29, 0, "cell_3")]
+    [InlineData(30, 30, 30, "cell_1")]
+    public void The_idle_pictures_follow_the_lowest_need_satiety_first(int hungry, int tired, int clean, string first)
+    {
+        TestGame.Fresh();
+        (GM.data_Hungry, GM.data_Tired, GM.data_Clean) = (hungry, tired, clean);
+        var (a, b, back) = CellMgr.IdlePictures(0);
+        var n = int.Parse(first[5..]);
+        Assert.Equal((first, $"cell_{n + 1}", "cell_back"), (a, b, back));
+    }
+
+    [Theory]
+    [InlineData(23, "cell_sports3_1", "cell_sports3_2", "cell_sports3_back")]
+    [InlineData(11, "cell_food1_1", "cell_food1_2", "cell_back")]
+    [InlineData(13, "cell_food3_1", "cell_food3_2", "cell_food3_back")]
+    [InlineData(42, "cell_rest2_1", "cell_rest2_2", "cell_back")]
+    [InlineData(43, "cell_rest3_1", "cell_rest3_2", "cell_rest3_back")]
+    [InlineData(61, "cell_study1_1", "cell_study1_2", "cell_back")]
+    [InlineData(74, "cell_washing4_1", "cell_washing4_2", "cell_washing4_back")]
+    public void An_action_shows_its_own_pictures(int action, string a, string b, string back)
+    {
+        Assert.Equal((a, b, back), CellMgr.ActionPictures(action));
+    }
+
+    static CellMgr Start()
+    {
+        TestGame.Start(Scenes.Raising);
+        TestGame.Frames(1);
+        TestGame.Tap("GamePlayMgr.VantroPopClose");
+        return TestGame.Find<CellMgr>();
+    }
+
+    [Fact]
+    public void A_touch_keeps_its_reaction_until_its_animation_ends_whatever_the_stats_do()
+    {
+        var cell = Start();
+        Rng.Seed(1);
+        TestGame.Tap("CellMgr.CellTouch");
+        TestGame.Frames(1);
+        var reaction = cell.cell1!.spriteName;
+        Assert.Contains(reaction, new[] { "cell_9", "cell_11", "cell_13" });
+        Assert.Equal("touch", cell.animator!.CurrentState);
+        GM.data_Hungry = 5;
+        TestGame.Seconds(0.5);
+        Assert.Equal(reaction, cell.cell1.spriteName);
+        TestGame.Seconds(1.0); // the reaction's animation has ended and called DefaultAni
+        Assert.Equal(("cell_5", "ani"), (cell.cell1.spriteName, cell.animator.CurrentState));
+    }
+
+    [Fact]
+    public void A_touch_while_an_action_runs_changes_nothing_and_the_cell_stays_at_one_and_a_half_times()
+    {
+        var cell = Start();
+        CellMgr.cellStatChk = 23;
+        TestGame.Frames(1);
+        cell.CellTouch();
+        TestGame.Frames(1);
+        Assert.Equal(("cell_sports3_1", "ani"), (cell.cell1!.spriteName, cell.animator!.CurrentState));
+        Assert.False(cell._cellObj!.ActiveSelf);
+        var natural = TestGame.Sprites.NaturalSize("cell_sports3_1")!.Value;
+        Assert.Equal(natural, cell.cell1.GameObject.Size);
+        Assert.Equal(new System.Numerics.Vector2(1.5f), cell.cell1.GameObject.Scale);
+    }
+}
