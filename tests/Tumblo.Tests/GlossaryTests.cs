@@ -74,7 +74,7 @@ public class GlossaryTests
         var g = glossary.Value;
         Assert.True(g.TryGetProperty("_about", out _), "the glossary explains its format in _about");
         var languages = g.EnumerateObject().Select(p => p.Name).Where(n => n != "_about").ToList();
-        Assert.Equal(Localization.TableNames.Select(Lang).Order(), languages.Order());
+        Assert.Equal(Languages.All.Select(l => l.Table).Select(Lang).Order(), languages.Order());
         foreach (var lang in languages)
         {
             var entry = g.GetProperty(lang);

@@ -9,10 +9,6 @@ namespace Tumblo.Engine;
 public static class Localization
 {
     static Dictionary<string, string> languageTags = new();
-    static string[] tableNames = System.Array.Empty<string>();
-
-    /// <summary>The tables the game loaded, in its order.</summary>
-    public static IReadOnlyList<string> TableNames => tableNames;
 
     static readonly Dictionary<string, Dictionary<string, string>> tables = new();
     static Dictionary<string, string> current = new();
@@ -32,9 +28,8 @@ public static class Localization
     public static void LoadAll(IReadOnlyList<(string Table, string Tag)> all)
     {
         tables.Clear();
-        tableNames = all.Select(t => t.Table).ToArray();
         languageTags = all.ToDictionary(t => t.Table, t => t.Tag);
-        foreach (var name in tableNames) tables[name] = Parse(name, Assets.ReadText($"text/{name}.json"));
+        foreach (var (name, _) in all) tables[name] = Parse(name, Assets.ReadText($"text/{name}.json"));
         SetCurrent(CurrentTable);
     }
 
