@@ -17,6 +17,8 @@ public static class TitleLayout
 
         title._title = Ui.Sprite(root, "title", "title_01_en", new Vector2(360, 290));
         title._title.GameObject.AddComponent<Bob>();
+        var tagline = Ui.Sprite(root, "tagline", "ui_tagline_panel", new Vector2(360, 500)).GameObject;
+        Ui.Label(tagline, "text", "title_tagline", new Vector2(282, 34), new Vector2(500, 48), Style.Font.Label + 2, Style.Ink, bold: true);
 
         var touch = Ui.Label(root, "touchToStart", "title_touch_start", new Vector2(360, 1170), new Vector2(600, 70), 40, Style.Ink, bold: true);
         root.AddComponent<Blink>().widget = touch;
