@@ -3,20 +3,123 @@ using Tumblo.Engine;
 namespace Tumblo.Game;
 
 /// <summary>
-/// The daily actions. For now it only holds its request flags and the plan's cost; the planning, the
-/// running clock and the result popup come with the daily actions.
+/// The daily actions on the raising screen: the week plan (<c>ActionDetailMgr.Plan.cs</c>), the clock that
+/// runs each action with its ticks (<c>.Run.cs</c>, <c>.Ticks.cs</c>), the result popup (<c>.Result.cs</c>)
+/// and the stat bonus buttons. Other screens talk to it through its static flags.
 /// </summary>
-public sealed class ActionDetailMgr : Controller
+public sealed partial class ActionDetailMgr : Controller
 {
     /// <summary>The life cost of the plan being built.</summary>
     public static int useLife;
-
-    /// <summary>Request: close the category popups (the plan was discarded).</summary>
+    /// <summary>Request: close the category popups.</summary>
     public static bool detailPopCloseChk;
-
-    /// <summary>Request (Back key at a category popup): close it.</summary>
+    /// <summary>Request (Back key at a category popup): close it and return to the plan.</summary>
     public static bool backBtnDePopCloseChk;
-
     /// <summary>Request (Back key at the more-games popup): close it.</summary>
     public static bool morePopCloseChk;
+    /// <summary>Which stat bonus video was asked for, 1..4; 0 none.</summary>
+    public static int AdsNum;
+    /// <summary>The stat bonus video was watched to the end.</summary>
+    public static bool tvViewSuccesChk;
+
+    // one tick (see ActionDetailMgr.Ticks.cs)
+    public int evtCountChk;
+    public int evtPoint_hungry, evtPoint_tired, evtPoint_clean, evtPoint_power, evtPoint_duck, evtPoint_aje, evtPoint_charm, evtPoint_int, evtPoint_gamsu;
+    public int onePoint_hungry, onePoint_tired, onePoint_clean, onePoint_power, onePoint_duck, onePoint_aje, onePoint_charm, onePoint_int, onePoint_gamsu;
+    public int actionNumChk;
+
+    // the running day (see ActionDetailMgr.Run.cs)
+    public bool clockStartChk, actioningChk, cellSetChk, quickActionChk;
+    public float actionClockTimer = NormalClock, actionQuickTime = 1f, actionTimer, qucikTimer;
+
+    // the plan popup
+    public GameObject? _eatDtPop, _trainingDtPop, _cultureDtPop, _restDtPop, _playDtPop, _studyDtPop, _cleanDtPop;
+    public UIGrid? _actionGrid;
+    public UIScrollView? _actionAcr;
+    public GameObject? _actionObj;
+    public UILabel? lifeText;
+    public UISprite? _goBtn;
+    public GameObject? _noActPopObj;
+
+    // the action clock, the quick-mode notice, the result popup and the bonus buttons
+    public GameObject? _clockObj;
+    public UISprite? _clock;
+    public GameObject? _touchText;
+    public GameObject? _ResultPop;
+    public GameObject? _stat1Obj, _stat2Obj, _stat3Obj, _stat4Obj, _stat5Obj;
+    public UISprite? _stat1Icon, _stat2Icon, _stat3Icon, _stat4Icon, _stat5Icon;
+    public UISprite? _stat1_po_Obj, _stat2_po_Obj, _stat3_po_Obj, _stat4_po_Obj, _stat5_po_Obj;
+    public UILabel? stat1Text, stat2Text, stat3Text, stat4Text, stat5Text;
+    public GameObject? _adsBtn1, _adsBtn2, _adsBtn3, _adsBtn4;
+    public GameObject? _moreGamePop;
+
+    public override void Start()
+    {
+        morePopCloseChk = false;
+        AdsNum = 0;
+        useLife = 0;
+        detailPopCloseChk = tvViewSuccesChk = backBtnDePopCloseChk = false;
+        clockStartChk = actioningChk = cellSetChk = false;
+        evtCountChk = 0;
+        foreach (var s in Stats.All) Total(s.Index) = Delta(s.Index) = 0;
+        foreach (var label in ValueLabels) if (label != null) label.Text = "";
+        qucikTimer = 0;
+        actionClockTimer = NormalClock;
+        actionQuickTime = 1f;
+        ShowBonusButtons(true);
+    }
+
+    public override void Update()
+    {
+        if (Take(ref morePopCloseChk)) MoreGamePopClose();
+        PlanDisplay();
+        if (Take(ref detailPopCloseChk)) DetailPopClose();
+        if (Take(ref backBtnDePopCloseChk)) BackBtnDePopClose();
+        if (Take(ref cellSetChk)) LoadRunningAction();
+        if (clockStartChk) AdvanceClock();
+        if (quickActionChk) QuickModeTimer();
+    }
+
+    static bool Take(ref bool flag)
+    {
+        if (!flag) return false;
+        flag = false;
+        return true;
+    }
+
+    void ShowBonusButtons(bool show)
+    {
+        _adsBtn1?.SetActive(show);
+        _adsBtn2?.SetActive(show);
+        _adsBtn3?.SetActive(show);
+        _adsBtn4?.SetActive(show);
+    }
+
+    /// <summary>Shows a tip on the raising screen's tip line for two seconds.</summary>
+    void FlashTip(string key)
+    {
+        GamePlayMgr.tipStr = key;
+        Invoke(nameof(TipTextOff), 2.0f);
+    }
+
+    public void TipTextOff() => GamePlayMgr.tipStr = "";
+
+    // The stat bonus videos come with the rewarded video; until then their buttons ask for nothing.
+    public void Ads1Btn() { }
+    public void Ads2Btn() { }
+    public void Ads3Btn() { }
+    public void Ads4Btn() { }
+
+    public void MoreGamePopOpen()
+    {
+        _moreGamePop?.SetActive(true);
+        GM.menuChk = PopupCode.MoreGames;
+    }
+
+    /// <summary>Back to the settings popup the more-games popup was opened from.</summary>
+    public void MoreGamePopClose()
+    {
+        _moreGamePop?.SetActive(false);
+        GM.menuChk = PopupCode.Settings;
+    }
 }

@@ -13,11 +13,12 @@ public static class RaisingLayout
     {
         var root = SceneRoot.Build("RaisingScene", "bg_raising").Content;
         var play = root.AddComponent<GamePlayMgr>();
+        var actions = root.AddComponent<ActionDetailMgr>();
         Counters(root, play);
-        Stage(root, play);
+        Stage(root, play, actions);
         StatPanel(root, play);
         Buttons(root, play);
-        RaisingPopups.Build(root, play);
+        RaisingPopups.Build(root, play, actions);
     }
 
     /// <summary>Days left, life points with the recharge countdown, and endings reached.</summary>
@@ -47,7 +48,7 @@ public static class RaisingLayout
     }
 
     /// <summary>The cell in front of its background, the tip ribbon and the talk bubble.</summary>
-    static void Stage(GameObject root, GamePlayMgr play)
+    static void Stage(GameObject root, GamePlayMgr play, ActionDetailMgr actions)
     {
         var cell = root.AddComponent<CellMgr>();
         cell.backBg = Ui.Sprite(root, "backBg", "cell_back", new Vector2(360, 430), new Vector2(720, 560));
@@ -63,6 +64,7 @@ public static class RaisingLayout
         var calm = new AnimClip().Add(new FlipTrack(cell.cell1.GameObject, cell.cell2.GameObject, 0.7f)).Add(new BounceTrack(holder, 4, 1.4f, 0.03f));
         cell.animator.State("touch", touch).State("burn", quick).State("ani", calm).State("idle", new AnimClip());
 
+        ActionsLayout.Stage(root, actions);
         cell._cellObj = Ui.Node(root, "cellTouch", new Vector2(360, 520), new Vector2(300, 280));
         Ui.Bind(cell._cellObj, cell, nameof(CellMgr.CellTouch));
 

@@ -6,7 +6,7 @@ namespace Tumblo.Game;
 /// <summary>The raising screen's popups and notices, in the order they are drawn (later ones on top).</summary>
 public static class RaisingPopups
 {
-    public static void Build(GameObject root, GamePlayMgr play)
+    public static void Build(GameObject root, GamePlayMgr play, ActionDetailMgr actions)
     {
         play._blackPanObj = Ui.Fill(root, "blackPan");
         play._blackPanObj.AddComponent<UIRect>().color = Style.Shade;
@@ -14,12 +14,13 @@ public static class RaisingPopups
         play._blackPanObj.SetActive(false);
 
         play._vantroPop = Promotion(root, play);
-        play._planPop = Plan(root, play);
+        play._planPop = Plan(root, play, actions);
         play._ChargePop = Charge(root, play);
         play._optionPop = Settings(root);
         Album(root);
         play._30DayPop = Popup.Build(root, "contestPop", Style.Panel.Dialog, "contest_pop_title", "contest_pop_body").Root;
         play._helpPop = Help(root, play);
+        ActionsLayout.Result(root, actions);
 
         play._lifeChargePop = Popup.Notice(root, "lifeShortNotice", "notice_life_short");
         play._lifeChargeSeccesPop = Popup.Notice(root, "refilledNotice", "notice_refilled");
@@ -39,16 +40,13 @@ public static class RaisingPopups
         return pop.Root;
     }
 
-    /// <summary>The week plan: its list is filled by the daily actions.</summary>
-    static GameObject Plan(GameObject root, GamePlayMgr play)
+    /// <summary>The week plan: its categories, actions and list belong to the daily actions.</summary>
+    static GameObject Plan(GameObject root, GamePlayMgr play, ActionDetailMgr actions)
     {
         var pop = Popup.Build(root, "planPop", Style.Panel.Page, "plan_title", panelY: 620);
-        var panel = pop.Panel;
-        Ui.Label(panel, "hint", "plan_hint", new Vector2(330, 150), new Vector2(560, 70), Style.Font.Label, Style.InkSoft);
-        var frame = Ui.Sprite(panel, "list", "ui_panel", new Vector2(330, 560), new Vector2(580, 720)).GameObject;
-        var view = frame.AddComponent<UIScrollView>();
-        view.content = Ui.Node(frame, "content", new Vector2(290, 360), new Vector2(560, 700));
-        pop.Button("close", "ui_btn_small_cream", "btn_close", 0, play, nameof(GamePlayMgr.PlanPopClose), 90);
+        ActionsLayout.Plan(pop, actions);
+        // Go and the week's cost take the bottom row, so the close is a round button in the corner
+        Ui.Bind(Ui.Sprite(pop.Panel, "close", "ui_btn_close", new Vector2(pop.Panel.Size.X - 34, 30)).GameObject, play, nameof(GamePlayMgr.PlanPopClose));
         return pop.Root;
     }
 

@@ -1,0 +1,24 @@
+using System.Globalization;
+using Tumblo.Engine;
+
+namespace Tumblo.Game;
+
+/// <summary>One planned action in the week's list: its day, icon, name and life cost.</summary>
+public sealed class ActObjMgr : Controller
+{
+    public UILabel? nameObj, lifeText, dayText;
+    public UISprite? icon;
+    /// <summary>The action number; 0 when it was planned while no category popup was open.</summary>
+    public int actiomNum;
+    /// <summary>Its place in the week, 1..7.</summary>
+    public int day;
+
+    public override void Start()
+    {
+        if (dayText != null) dayText.Text = day.ToString(CultureInfo.InvariantCulture);
+        if (!ActionCatalog.IsAction(actiomNum)) return;
+        if (lifeText != null) lifeText.Text = ActionDetailMgr.CostText(ActionCatalog.Cost(actiomNum));
+        if (nameObj != null) nameObj.Key = ActionCatalog.NameKey(actiomNum);
+        if (icon != null) icon.spriteName = "ui_act_" + actiomNum.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,135 @@
+using Tumblo.Engine;
+
+namespace Tumblo.Game;
+
+/// <summary>
+/// The running day: the planned actions run one after another behind a draining clock, with a tick every
+/// three seconds of action time; a touch speeds the action up for three seconds; each result closes a day.
+/// </summary>
+public sealed partial class ActionDetailMgr
+{
+    /// <summary>Starts the clock of the action at <see cref="GamePlayMgr.dayChk"/>; its number is loaded next frame.</summary>
+    void StartAction()
+    {
+        _clockObj?.SetActive(true);
+        clockStartChk = true;
+        if (_clock != null) _clock.fillAmount = 1f;
+        actioningChk = true;
+        detailPopCloseChk = true;
+        cellSetChk = true;
+    }
+
+    void LoadRunningAction()
+    {
+        var k = GamePlayMgr.dayChk;
+        var items = GamePlayMgr.ActionNum;
+        var number = k < items.Count && !items[k].Destroyed ? items[k].GetComponent<ActObjMgr>()?.actiomNum ?? 0 : 0;
+        CellMgr.cellStatChk = number;
+        actionNumChk = number;
+    }
+
+    void AdvanceClock()
+    {
+        var dt = Time.deltaTime;
+        var fill = Math.Clamp((_clock?.fillAmount ?? 0f) - dt * actionClockTimer, 0f, 1f);
+        if (_clock != null) _clock.fillAmount = fill;
+        actionTimer += dt * actionQuickTime;
+        if (fill == 0f)
+        {
+            EndAction();
+            return;
+        }
+        if (actionTimer <= 3.0f) return;
+        actionTimer = 0;
+        switch (actionNumChk % 10)
+        {
+            case 1: Btn_Event_1(); break;
+            case 2: Btn_Event_2(); break;
+            case 3: Btn_Event_3(); break;
+            case 4: Btn_Event_4(); break;
+        }
+    }
+
+    /// <summary>The clock is empty: the result shows for two seconds and the cell goes back to its day.</summary>
+    void EndAction()
+    {
+        EftSoundMgr.resultSound = true;
+        clockStartChk = actioningChk = false;
+        _clockObj?.SetActive(false);
+        _ResultPop?.SetActive(true);
+        HideResultRows();
+        Invoke(nameof(ResultPopClose), 2.0f);
+        FillResultRows(actionNumChk);
+        evtCountChk = 0;
+        GamePlayMgr.statResetChk = GamePlayMgr.statReset_Day_Chk = true;
+        CellMgr.cellStatChk = 0;
+        CellMgr.aniDefaultChk = true;
+        GM.menuChk = PopupCode.ActionResult;
+    }
+
+    /// <summary>A touch during an action: the clock and the ticks run three times as fast for three seconds.</summary>
+    public void QuickActionTouch()
+    {
+        if (!actioningChk) return;
+        actionClockTimer = QuickClock;
+        actionQuickTime = 3.0f;
+        quickActionChk = true;
+        qucikTimer = 0;
+        _touchText?.SetActive(true);
+        CellMgr.aniBurnChk = true;
+    }
+
+    void QuickModeTimer()
+    {
+        qucikTimer += Time.deltaTime;
+        if (qucikTimer <= 3.0f) return;
+        qucikTimer = 0;
+        quickActionChk = false;
+        actionClockTimer = NormalClock;
+        actionQuickTime = 1.0f;
+        _touchText?.SetActive(false);
+        CellMgr.aniDefaultChk = true;
+    }
+
+    public void TouchTextClose() => _touchText?.SetActive(false);
+
+    /// <summary>Closes the result: counts a day off and runs the next action, or ends the week with a save.</summary>
+    public void ResultPopClose()
+    {
+        foreach (var label in ValueLabels) if (label != null) label.Text = "";
+        HideResultRows();
+        FlashTip("Tip1");
+        foreach (var s in Stats.All) Total(s.Index) = 0;
+        GM.menuChk = PopupCode.Main;
+        if (GM.data_Day == 22) GM.evt_30Chk = 1;
+        if (GamePlayMgr.adsViewChk)
+        {
+            ShowBonusButtons(false);
+            GamePlayMgr.adsViewChk = false;
+        }
+        else NextAction();
+        if (AdsNum != 0) AdsNum = 0;
+        else GM.data_Day--;
+        _ResultPop?.SetActive(false);
+    }
+
+    void NextAction()
+    {
+        var k = GamePlayMgr.dayChk;
+        var items = GamePlayMgr.ActionNum;
+        if (k > 6) return;
+        if (k < items.Count && !items[k].Destroyed) Runtime.Destroy(items[k]);
+        if (k < 6)
+        {
+            GamePlayMgr.dayChk++;
+            StartAction();
+            return;
+        }
+        items.Clear();
+        GamePlayMgr.dayChk = 0;
+        GamePlayMgr.planBtnOnChk = true;
+        GM.lastPlayTimeSecond = (int)(Clock.UtcNow - DateTime.UnixEpoch).TotalSeconds;
+        DataManager.saveData = true;
+        useLife = 0;
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Tumblo.Engine;
+
+namespace Tumblo.Game;
+
+/// <summary>
+/// The daily actions' part of the raising screen: on the stage the action clock, the quick-mode notice,
+/// the touch area and the bonus buttons; in the plan popup the categories, their actions, the planned list
+/// and Go; over everything the result popup and the plan's notice.
+/// </summary>
+public static class ActionsLayout
+{
+    /// <summary>The stage parts; the touch area lies under the cell's own touch spot.</summary>
+    public static void Stage(GameObject root, ActionDetailMgr actions)
+    {
+        Ui.Bind(Ui.Node(root, "quickTouch", new Vector2(360, 430), new Vector2(720, 560)), actions, nameof(ActionDetailMgr.QuickActionTouch));
+
+        actions._clockObj = Ui.Node(root, "clock", new Vector2(88, 262), new Vector2(128, 128));
+        Ui.Sprite(actions._clockObj, "ring", "ui_clock_ring", Ui.Middle(actions._clockObj));
+        actions._clock = Ui.Sprite(actions._clockObj, "fill", "ui_clock_fill", Ui.Middle(actions._clockObj));
+        actions._clock.color = Style.Highlight;
+        actions._clock.fill = FillKind.Radial;
+        actions._clockObj.SetActive(false);
+
+        actions._touchText = Ui.Sprite(root, "quickNotice", "ui_badge", new Vector2(360, 236), new Vector2(280, 60)).GameObject;
+        Ui.Label(actions._touchText, "text", "touch_quick", new Vector2(140, 30), new Vector2(240, 44), Style.Font.Label + 2, Style.Ink, bold: true);
+        actions._touchText.SetActive(false);
+
+        // the stat bonus videos: which two growth stats each raises
+        var bonus = new[] { (Stats.Mania, Stats.Humor), (Stats.Power, Stats.Sensibility), (Stats.Charm, Stats.Sensibility), (Stats.Humor, Stats.Intellect) };
+        var handlers = new[] { nameof(ActionDetailMgr.Ads1Btn), nameof(ActionDetailMgr.Ads2Btn), nameof(ActionDetailMgr.Ads3Btn), nameof(ActionDetailMgr.Ads4Btn) };
+        var buttons = new GameObject[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var b = Ui.Sprite(root, $"bonus{i + 1}", "ui_btn_tv", new Vector2(660, 250 + 104 * i), new Vector2(84, 84)).GameObject;
+            Ui.Sprite(b, "stat1", bonus[i].Item1.Icon, new Vector2(18, 76), new Vector2(34, 34));
+            Ui.Sprite(b, "stat2", bonus[i].Item2.Icon, new Vector2(66, 76), new Vector2(34, 34));
+            Ui.Bind(b, actions, handlers[i]);
+            buttons[i] = b;
+        }
+        (actions._adsBtn1, actions._adsBtn2, actions._adsBtn3, actions._adsBtn4) = (buttons[0], buttons[1], buttons[2], buttons[3]);
+    }
+
+    /// <summary>The plan popup's content.</summary>
+    public static void Plan(Popup plan, ActionDetailMgr actions)
+    {
+        var panel = plan.Panel;
+        var openers = new[]
+        {
+            nameof(ActionDetailMgr.EatPopOpen), nameof(ActionDetailMgr.TrainingPopOpen), nameof(ActionDetailMgr.CulturePopOpen),
+            nameof(ActionDetailMgr.RestPopOpen), nameof(ActionDetailMgr.PlayPopOpen), nameof(ActionDetailMgr.StudyPopOpen), nameof(ActionDetailMgr.CleanPopOpen),
+        };
+        for (var c = 1; c <= 7; c++)
+        {
+            var b = Ui.Sprite(panel, $"cat{c}", $"ui_cat_{c}", new Vector2(60 + 90 * (c - 1), 120), new Vector2(80, 80)).GameObject;
+            Ui.Label(b, "caption", $"cat_{c}", new Vector2(40, 102), new Vector2(90, 28), Style.Font.Small - 2, Style.Ink, bold: true);
+            Ui.Bind(b, actions, openers[c - 1]);
+        }
+
+        Ui.Label(panel, "pick", "plan_pick", new Vector2(330, 370), new Vector2(560, 80), Style.Font.Body, Style.InkSoft);
+        var popups = new GameObject[7];
+        for (var c = 1; c <= 7; c++) popups[c - 1] = Category(panel, c, actions);
+        (actions._eatDtPop, actions._trainingDtPop, actions._cultureDtPop, actions._restDtPop, actions._playDtPop, actions._studyDtPop, actions._cleanDtPop) =
+            (popups[0], popups[1], popups[2], popups[3], popups[4], popups[5], popups[6]);
+
+        Ui.Label(panel, "planned", "plan_count", new Vector2(190, 548), new Vector2(300, 36), Style.Font.Label, Style.InkSoft, bold: true, align: TextAlign.Left);
+        var list = Ui.Sprite(panel, "list", "ui_panel", new Vector2(330, 755), new Vector2(600, 370)).GameObject;
+        var view = Ui.Node(list, "view", Ui.Middle(list), list.Size - new Vector2(24, 24));
+        actions._actionAcr = view.AddComponent<UIScrollView>();
+        var content = Ui.Node(view, "grid", new Vector2(view.Size.X / 2, 0), new Vector2(view.Size.X, 0));
+        actions._actionAcr.content = content;
+        actions._actionGrid = content.AddComponent<UIGrid>();
+        actions._actionGrid.cellSize = new Vector2(view.Size.X, 90);
+        actions._actionObj = PlannedItem(content);
+
+        Ui.Sprite(panel, "costIcon", "ui_icon_life", new Vector2(62, 968), new Vector2(52, 52));
+        Ui.Label(panel, "costCaption", "plan_cost", new Vector2(150, 950), new Vector2(120, 28), Style.Font.Small - 2, Style.InkSoft, bold: true, align: TextAlign.Left);
+        actions.lifeText = Ui.Label(panel, "cost", null, new Vector2(150, 982), new Vector2(120, 40), Style.Font.Number + 4, Style.Ink, bold: true, align: TextAlign.Left);
+        var go = plan.Button("go", "ui_btn_small_cream", "plan_go", 1, actions, nameof(ActionDetailMgr.PlanGoBtn), 90);
+        actions._goBtn = go.GetComponent<UISprite>();
+    }
+
+    /// <summary>A category's four actions as cards in a two-by-two grid; slides in when opened.</summary>
+    static GameObject Category(GameObject panel, int category, ActionDetailMgr actions)
+    {
+        var pop = Ui.Sprite(panel, $"category{category}", "ui_panel", new Vector2(330, 370), new Vector2(620, 300)).GameObject;
+        var slide = pop.AddComponent<TweenPosition>();
+        slide.to = pop.LocalPosition;
+        slide.from = pop.LocalPosition + new Vector2(0, 40);
+        slide.duration = 0.18f;
+        var handlers = new[] { nameof(ActionDetailMgr.ActionBtn1), nameof(ActionDetailMgr.ActionBtn2), nameof(ActionDetailMgr.ActionBtn3), nameof(ActionDetailMgr.ActionBtn4) };
+        for (var v = 1; v <= 4; v++)
+        {
+            var action = category * 10 + v;
+            var card = Ui.Sprite(pop, $"action{v}", "ui_plan_item", new Vector2(v % 2 == 1 ? 160 : 460, v <= 2 ? 86 : 214), new Vector2(290, 116)).GameObject;
+            Ui.Sprite(card, "icon", $"ui_act_{action}", new Vector2(54, 58), new Vector2(84, 84));
+            Ui.Label(card, "name", ActionCatalog.NameKey(action), new Vector2(190, 38), new Vector2(186, 48), Style.Font.Label, Style.Ink, bold: true, align: TextAlign.Left);
+            Ui.Sprite(card, "heart", "ui_icon_life", new Vector2(112, 88), new Vector2(28, 28));
+            Ui.Label(card, "cost", null, new Vector2(148, 88), new Vector2(44, 30), Style.Font.Label, Style.Ink, bold: true, align: TextAlign.Left).Text = ActionDetailMgr.CostText(v);
+            var raised = ActionDetailMgr.GrowthRaised(action);
+            for (var i = 0; i < raised.Count && i < 3; i++)
+            {
+                Ui.Sprite(card, $"raises{i}", raised[i].Icon, new Vector2(196 + 32 * i, 88), new Vector2(28, 28));
+                Ui.Sprite(card, $"up{i}", ActionDetailMgr.RaisesMarker, new Vector2(208 + 32 * i, 78), new Vector2(14, 14));
+            }
+            Ui.Bind(card, actions, handlers[v - 1]);
+        }
+        pop.SetActive(false);
+        return pop;
+    }
+
+    /// <summary>The template of a planned day: its number, icon, name and cost; hidden, copied per plan tap.</summary>
+    static GameObject PlannedItem(GameObject grid)
+    {
+        var item = Ui.Sprite(grid, "plannedItem", "ui_plan_item", new Vector2(grid.Size.X / 2, 45), new Vector2(540, 82)).GameObject;
+        var planned = item.AddComponent<ActObjMgr>();
+        var chip = Ui.Sprite(item, "chip", "ui_day_chip", new Vector2(44, 41), new Vector2(54, 54)).GameObject;
+        planned.dayText = Ui.Label(chip, "day", null, new Vector2(27, 25), new Vector2(40, 34), Style.Font.Label, Color32.White, bold: true);
+        planned.icon = Ui.Sprite(item, "icon", "ui_slot_empty", new Vector2(112, 41), new Vector2(64, 64));
+        planned.nameObj = Ui.Label(item, "name", "plan_empty_slot", new Vector2(290, 41), new Vector2(260, 44), Style.Font.Label + 2, Style.Ink, bold: true, align: TextAlign.Left);
+        Ui.Sprite(item, "heart", "ui_icon_life", new Vector2(450, 41), new Vector2(30, 30));
+        planned.lifeText = Ui.Label(item, "cost", null, new Vector2(494, 41), new Vector2(56, 36), Style.Font.Label + 2, Style.Ink, bold: true, align: TextAlign.Left);
+        item.SetActive(false);
+        return item;
+    }
+
+    /// <summary>The result of a day: five rows of icon, stat name, marker and the day's total.</summary>
+    public static void Result(GameObject root, ActionDetailMgr actions)
+    {
+        var pop = Popup.Build(root, "resultPop", new Vector2(600, 500), "result_title", panelY: 600);
+        var rows = new GameObject[5];
+        var icons = new UISprite[5];
+        var markers = new UISprite[5];
+        var values = new UILabel[5];
+        for (var i = 0; i < 5; i++)
+        {
+            var y = 100 + 66 * i;
+            var row = Ui.Node(pop.Panel, $"row{i + 1}", new Vector2(265, y), new Vector2(210, 50));
+            var name = row.AddComponent<UILabel>();
+            (name.fontSize, name.color, name.bold, name.alignment) = (Style.Font.Body, Style.Ink, true, TextAlign.Left);
+            icons[i] = Ui.Sprite(row, "icon", "ui_top_bar_2", new Vector2(-50, 25), new Vector2(56, 56));
+            values[i] = Ui.Label(row, "value", null, new Vector2(265, 25), new Vector2(110, 46), Style.Font.Number + 6, Style.Ink, bold: true, align: TextAlign.Right);
+            markers[i] = Ui.Sprite(pop.Panel, $"marker{i + 1}", ActionDetailMgr.RaisesMarker, new Vector2(515, y), new Vector2(40, 40));
+            rows[i] = row;
+        }
+        (actions._stat1Obj, actions._stat2Obj, actions._stat3Obj, actions._stat4Obj, actions._stat5Obj) = (rows[0], rows[1], rows[2], rows[3], rows[4]);
+        (actions._stat1Icon, actions._stat2Icon, actions._stat3Icon, actions._stat4Icon, actions._stat5Icon) = (icons[0], icons[1], icons[2], icons[3], icons[4]);
+        (actions._stat1_po_Obj, actions._stat2_po_Obj, actions._stat3_po_Obj, actions._stat4_po_Obj, actions._stat5_po_Obj) = (markers[0], markers[1], markers[2], markers[3], markers[4]);
+        (actions.stat1Text, actions.stat2Text, actions.stat3Text, actions.stat4Text, actions.stat5Text) = (values[0], values[1], values[2], values[3], values[4]);
+        actions._ResultPop = pop.Root;
+        actions._noActPopObj = Popup.Notice(root, "planNotFullNotice", "notice_plan_not_full");
+    }
+}
