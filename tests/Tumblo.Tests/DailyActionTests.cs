@@ -1,0 +1,237 @@
+using Tumblo.Engine;
+using Tumblo.Game;
+using Xunit;
+
+namespace Tumblo.Tests;
+
+public class DailyActionTests
+{
+    /// <summary>The raising screen of a first launch with the plan popup open.</summary>
+    static ActionDetailMgr OpenPlan(int life = 16777215)
+    {
+        TestGame.Start(Scenes.Raising);
+        TestGame.Frames(1);
+        TestGame.Tap("GamePlayMgr.VantroPopClose");
+        GM.data_Life = life;
+        TestGame.Tap("GamePlayMgr.PlanPopOpen");
+        return TestGame.Find<ActionDetailMgr>();
+    }
+
+    /// <summary>Plans actions by tapping their category and button as a player does.</summary>
+    static void PlanActions(params int[] actions)
+    {
+        var openers = new[] { "", "EatPopOpen", "TrainingPopOpen", "CulturePopOpen", "RestPopOpen", "PlayPopOpen", "StudyPopOpen", "CleanPopOpen" };
+        foreach (var a in actions)
+        {
+            if (GM.menuChk != a / 10) TestGame.Tap("ActionDetailMgr." + openers[a / 10]);
+            TestGame.Tap($"ActionDetailMgr.ActionBtn{a % 10}");
+        }
+    }
+
+    static List<int> Planned() => GamePlayMgr.ActionNum.Select(o => o.GetComponent<ActObjMgr>()!.actiomNum).ToList();
+
+    [Fact]
+    public void Each_tap_checks_only_its_own_cost_and_go_checks_the_whole_plan()
+    {
+        var actions = OpenPlan(life: 3);
+        PlanActions(13, 23, 33);
+        Assert.Equal(new[] { 13, 23, 33 }, Planned());
+        Assert.Equal(9, ActionDetailMgr.useLife);
+        PlanActions(44);
+        Assert.Equal(3, Planned().Count); // 4 > 3 life: refused
+        Assert.True(TestGame.Find<GamePlayMgr>()._lifeChargePop!.ActiveSelf);
+        GM.data_Life = 9;
+        PlanActions(11, 11, 11, 11);
+        Assert.Equal(7, Planned().Count); // the eighth tap is ignored
+        actions.PlanGoBtn();
+        TestGame.Frames(1);
+        Assert.True(TestGame.Find<GamePlayMgr>()._lifeChargePop!.ActiveSelf); // the plan costs 12
+        Assert.False(actions.actioningChk);
+    }
+
+    [Fact]
+    public void Categories_open_replace_each_other_and_close_on_their_own_button()
+    {
+        var actions = OpenPlan();
+        TestGame.Tap("ActionDetailMgr.TrainingPopOpen");
+        Assert.Equal((2, "Tip5"), (GM.menuChk, GamePlayMgr.tipStr));
+        TestGame.Tap("ActionDetailMgr.CulturePopOpen");
+        Assert.Equal(3, GM.menuChk);
+        Assert.True(actions._cultureDtPop!.ActiveSelf && !actions._trainingDtPop!.ActiveSelf);
+        TestGame.Tap("ActionDetailMgr.CulturePopOpen");
+        Assert.Equal((0, "Tip1"), (GM.menuChk, GamePlayMgr.tipStr));
+        TestGame.Seconds(2.1);
+        Assert.Equal("", GamePlayMgr.tipStr);
+
+        GM.menuChk = 8; // routed like a category: every opener treats it as another one
+        actions.EatPopOpen();
+        Assert.Equal(1, GM.menuChk);
+        Input.PushBack();
+        TestGame.Frames(2);
+        Assert.Equal(PopupCode.Plan, GM.menuChk);
+        Assert.False(actions._eatDtPop!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Go_turns_green_with_seven_and_back_when_the_plan_is_discarded()
+    {
+        var actions = OpenPlan();
+        PlanActions(11, 11, 11, 11, 11, 11);
+        TestGame.Frames(1);
+        Assert.Equal(ActionDetailMgr.GoNotReady, actions._goBtn!.color);
+        PlanActions(11);
+        TestGame.Frames(1);
+        Assert.Equal(ActionDetailMgr.GoReady, actions._goBtn.color);
+        Assert.Equal("- 7", actions.lifeText!.Text);
+        Input.PushBack(); // closes the category
+        TestGame.Frames(2);
+        Input.PushBack(); // discards the plan
+        TestGame.Frames(2);
+        Assert.Empty(GamePlayMgr.ActionNum);
+        Assert.Equal(ActionDetailMgr.GoNotReady, actions._goBtn.color);
+        Assert.Equal(0, ActionDetailMgr.useLife);
+    }
+
+    /// <summary>A week of the given actions, planned and started.</summary>
+    static ActionDetailMgr StartWeek(params int[] week)
+    {
+        var actions = OpenPlan();
+        PlanActions(week);
+        TestGame.Tap("ActionDetailMgr.PlanGoBtn");
+        TestGame.Frames(1);
+        return actions;
+    }
+
+    [Fact]
+    public void An_action_lasts_about_30_seconds_with_four_ticks_and_a_touch_speeds_it_up()
+    {
+        Rng.Seed(3);
+        var actions = StartWeek(11, 24, 11, 11, 11, 11, 11);
+        Assert.Equal((11, 11), (CellMgr.cellStatChk, actions.actionNumChk));
+        var ticks = new List<double>();
+        var start = Time.time;
+        while (actions.clockStartChk && Time.time - start < 40)
+        {
+            var before = actions.evtCountChk;
+            TestGame.Frames(1);
+            if (actions.evtCountChk > before) ticks.Add(Time.time - start);
+        }
+        Assert.InRange(Time.time - start, 30.0, 30.7);
+        Assert.Equal(4, ticks.Count);
+        Assert.All(ticks.Zip(new[] { 3.0, 6.0, 9.0, 12.0 }), p => Assert.InRange(p.First, p.Second - 0.1, p.Second + 0.1));
+        Assert.Equal(PopupCode.ActionResult, GM.menuChk);
+
+        TestGame.Seconds(2.1); // the result closes; the second action starts
+        Assert.Equal(48, GM.data_Day);
+        actions.actionTimer = 0;
+        var quickStart = Time.time;
+        var quickTicks = 0;
+        while (actions.clockStartChk && Time.time - quickStart < 10)
+        {
+            actions.QuickActionTouch();
+            var before = actions.evtCountChk;
+            TestGame.Frames(1);
+            if (actions.evtCountChk > before) quickTicks++;
+        }
+        Assert.InRange(Time.time - quickStart, 3.2, 3.5);
+        Assert.Equal(3, quickTicks);
+    }
+
+    [Fact]
+    public void A_touch_between_actions_does_nothing()
+    {
+        var actions = OpenPlan();
+        actions.QuickActionTouch();
+        Assert.False(actions.quickActionChk);
+        Assert.Equal(ActionDetailMgr.NormalClock, actions.actionClockTimer);
+    }
+
+    [Fact]
+    public void The_week_counts_seven_days_then_saves_and_brings_the_plan_button_back()
+    {
+        GM.data_Day = 0;
+        var actions = StartWeek(41, 42, 43, 44, 71, 72, 73);
+        GM.data_Day = 23;
+        var days = new List<int>();
+        for (var i = 0; i < 7; i++)
+        {
+            TestGame.Seconds(30.5); // the clock
+            Assert.Equal(0, GM.evt_30Chk);
+            TestGame.Seconds(2.1); // the result
+            days.Add(GM.data_Day);
+            if (i != 1) continue;
+            // the result closed with 22 days left: the contest is offered (its choice ends it with 3)
+            Assert.Equal((2, PopupCode.ContestChoice), (GM.evt_30Chk, GM.menuChk));
+            GM.evt_30Chk = 3;
+            TestGame.Frames(1);
+        }
+        Assert.Equal(new[] { 22, 21, 20, 19, 18, 17, 16 }, days);
+        Assert.Empty(GamePlayMgr.ActionNum);
+        Assert.Equal(0, GamePlayMgr.dayChk);
+        Assert.True(TestGame.Find<GamePlayMgr>()._planBtnObj!.ActiveSelf);
+        Assert.True(Prefs.HasKey(DataManager.Key));
+        Assert.InRange(GM.lastPlayTimeSecond, (int)(DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds - 60, int.MaxValue);
+        Assert.False(actions.actioningChk);
+    }
+
+    [Fact]
+    public void A_bonus_asked_for_but_never_granted_keeps_its_day()
+    {
+        StartWeek(11, 11, 11, 11, 11, 11, 11);
+        GM.data_Day = 30;
+        ActionDetailMgr.AdsNum = 2;
+        TestGame.Seconds(32.6);
+        Assert.Equal((30, 0), (GM.data_Day, ActionDetailMgr.AdsNum));
+    }
+
+    [Fact]
+    public void An_action_planned_with_no_category_open_runs_its_clock_without_ticks_or_rows()
+    {
+        var actions = OpenPlan();
+        PlanActions(11, 11, 11, 11, 11, 11);
+        GM.menuChk = PopupCode.Plan; // the category popup still shows, but the code says none is open
+        actions.ActionBtn3();
+        Assert.Equal(0, Planned()[6]);
+        GamePlayMgr.dayChk = 6;
+        actions.PlanGoBtn();
+        TestGame.Frames(2);
+        Assert.Equal(0, actions.actionNumChk);
+        TestGame.Seconds(30.5);
+        Assert.Equal(0, actions.evtCountChk);
+        Assert.True(actions._ResultPop!.ActiveSelf);
+        Assert.False(actions._stat1Obj!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(TickBand.Poor, "-1")]
+    [InlineData(TickBand.Great, "0")]
+    public void Result_rows_show_the_totals_with_their_fixed_markers(TickBand band, string power)
+    {
+        var actions = StartWeek(74, 11, 11, 11, 11, 11, 11);
+        // one tick of a known band, then let the clock run out without more ticks
+        actions.evtCountChk = 4;
+        var row = EffectTable.Deltas(74, band)!;
+        foreach (var s in Stats.All) actions.Total(s.Index) = row[s.Index];
+        while (actions.clockStartChk) TestGame.Frames(1);
+        var labels = new[] { actions._stat1Obj, actions._stat2Obj, actions._stat3Obj, actions._stat4Obj, actions._stat5Obj }.Select(o => o!.GetComponent<UILabel>()!.Key).ToArray();
+        Assert.Equal(new[] { "Will", "Clean", "Power", "Charm", "Sensibility" }, labels);
+        Assert.Equal(power, actions.stat3Text!.Text);
+        Assert.Equal("-1", actions.stat5Text!.Text);
+        Assert.Equal((ActionDetailMgr.RaisesMarker, ActionDetailMgr.LowersMarker), (actions._stat1_po_Obj!.spriteName, actions._stat3_po_Obj!.spriteName));
+        Assert.Equal("ui_top_bar_5", actions._stat3Icon!.spriteName);
+    }
+
+    [Fact]
+    public void A_tick_of_a_demanding_action_with_an_empty_need_is_poor_and_at_most_four_tick()
+    {
+        var actions = StartWeek(21, 11, 11, 11, 11, 11, 11);
+        GM.data_Clean = 0;
+        var power = GM.data_Power;
+        for (var i = 0; i < 6; i++) actions.Btn_Event_1();
+        Assert.Equal(4, actions.evtCountChk);
+        Assert.Equal(power + 4 * EffectTable.Deltas(21, TickBand.Poor)![Stats.Power.Index], GM.data_Power);
+        Assert.True(StatMgr.powerUpChk && StatMgr.hungryDownChk && GamePlayMgr.statResetChk);
+        actions.Btn_Event_2(); // another variant's handler does not serve action 21
+        Assert.Equal(4, actions.evtCountChk);
+    }
+}
