@@ -94,7 +94,7 @@ public static class ActionsLayout
             var action = category * 10 + v;
             var card = Ui.Sprite(pop, $"action{v}", "ui_plan_item", new Vector2(v % 2 == 1 ? 160 : 460, v <= 2 ? 86 : 214), new Vector2(290, 116)).GameObject;
             Ui.Sprite(card, "icon", $"ui_act_{action}", new Vector2(54, 58), new Vector2(84, 84));
-            Ui.Label(card, "name", ActionCatalog.NameKey(action), new Vector2(190, 38), new Vector2(186, 48), Style.Font.Label, Style.Ink, bold: true, align: TextAlign.Left);
+            Ui.Label(card, "name", ActionCatalog.NameKey(action), new Vector2(196, 38), new Vector2(184, 56), Style.Font.Small, Style.Ink, bold: true, align: TextAlign.Left);
             Ui.Sprite(card, "heart", "ui_icon_life", new Vector2(112, 88), new Vector2(28, 28));
             Ui.Label(card, "cost", null, new Vector2(148, 88), new Vector2(44, 30), Style.Font.Label, Style.Ink, bold: true, align: TextAlign.Left).Text = ActionDetailMgr.CostText(v);
             var raised = ActionDetailMgr.GrowthRaised(action);

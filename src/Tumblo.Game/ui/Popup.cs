@@ -27,7 +27,7 @@ public sealed class Popup
         if (titleKey != null)
         {
             // the title sits on a ribbon across the panel's top edge
-            var ribbon = Ui.Sprite(panel, "ribbon", "ui_ribbon", new Vector2(panelSize.X / 2, 8), new Vector2(Math.Min(panelSize.X - 40, 480), 80)).GameObject;
+            var ribbon = Ui.Sprite(panel, "ribbon", "ui_ribbon", new Vector2(panelSize.X / 2, 8), new Vector2(Math.Min(panelSize.X - 40, 560), 80)).GameObject;
             title = Ui.Label(ribbon, "title", titleKey, new Vector2(ribbon.Size.X / 2, 36), new Vector2(ribbon.Size.X - 170, 50), Style.Font.Heading, Style.Ink, bold: true);
         }
         if (bodyKey != null)

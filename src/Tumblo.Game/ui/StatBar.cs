@@ -9,7 +9,7 @@ namespace Tumblo.Game;
 /// </summary>
 public sealed class StatBar
 {
-    public const float Height = 62;
+    public const float Height = 70;
 
     public StatDef Stat { get; }
     public GameObject Root { get; }
@@ -18,21 +18,21 @@ public sealed class StatBar
 
     StatBar(StatDef stat, GameObject root, UISlider slider, UILabel number) => (Stat, Root, Slider, Number) = (stat, root, slider, number);
 
-    /// <summary>A row of the given width centred at a point of the parent.</summary>
+    /// <summary>A row of the given width centred at a point of the parent: the name and number above the bar.</summary>
     public static StatBar Build(GameObject parent, StatDef stat, Vector2 at, float width)
     {
         var root = Ui.Node(parent, stat.Key, at, new Vector2(width, Height));
-        Ui.Sprite(root, "icon", stat.Icon, new Vector2(26, Height / 2), new Vector2(50, 50));
-        const float numberWidth = 74;
-        var barWidth = width - 60 - numberWidth - 6;
-        var name = Ui.Label(root, "name", stat.Key, new Vector2(60 + barWidth / 2, 15), new Vector2(barWidth, 28), Style.Font.Small, Style.Ink, bold: true, align: TextAlign.Left);
+        Ui.Sprite(root, "icon", stat.Icon, new Vector2(26, 38), new Vector2(50, 50));
+        const float left = 58, numberWidth = 60;
+        var name = Ui.Label(root, "name", stat.Key, new Vector2((left + width - numberWidth) / 2, 20), new Vector2(width - left - numberWidth, 30), Style.Font.Small - 2, Style.Ink, bold: true, align: TextAlign.Left);
         name.lineSpacing = 1f;
-        var track = Ui.Sprite(root, "track", "ui_bar_track", new Vector2(60 + barWidth / 2, 44), new Vector2(barWidth, 24));
+        var number = Ui.Label(root, "number", null, new Vector2(width - numberWidth / 2, 20), new Vector2(numberWidth, 32), Style.Font.Label, Style.Ink, bold: true, align: TextAlign.Right);
+        number.lineSpacing = 1f;
+        var track = Ui.Sprite(root, "track", "ui_bar_track", new Vector2((left + width) / 2, 50), new Vector2(width - left, 22));
         var fill = Ui.Sprite(track.GameObject, "fill", "ui_bar_fill", Ui.Middle(track.GameObject), track.GameObject.Size - new Vector2(6, 6));
         fill.color = stat.Color;
         var slider = track.GameObject.AddComponent<UISlider>();
         slider.foreground = fill;
-        var number = Ui.Label(root, "number", null, new Vector2(width - numberWidth / 2, 40), new Vector2(numberWidth, 36), Style.Font.Number, Style.Ink, bold: true, align: TextAlign.Right);
         return new StatBar(stat, root, slider, number);
     }
 
