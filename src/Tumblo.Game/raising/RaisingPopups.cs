@@ -18,7 +18,7 @@ public static class RaisingPopups
         play._ChargePop = Charge(root, play);
         play._optionPop = Settings(root);
         Album(root);
-        play._30DayPop = Popup.Build(root, "contestPop", Style.Panel.Dialog, "contest_pop_title", "contest_pop_body").Root;
+        play._30DayPop = ContestLayout.Choice(root);
         play._helpPop = Help(root, play);
         ActionsLayout.Result(root, actions);
 

@@ -54,7 +54,7 @@ public sealed class SceneCatalog : ISceneCatalog
             case Scenes.Title: TitleLayout.Build(); break;
             case Scenes.Prologue: PrologueLayout.Build(); break;
             case Scenes.Raising: RaisingLayout.Build(); break;
-            case Scenes.Contest: SceneRoot.Build("ContestScene", "bg_contest"); break;
+            case Scenes.Contest: ContestLayout.Build(); break;
             case Scenes.Ending: SceneRoot.Build("EndingScene", "bg_ending"); break;
             default: throw new ArgumentOutOfRangeException(nameof(index), index, "no such scene");
         }

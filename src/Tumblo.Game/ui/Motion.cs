@@ -77,3 +77,35 @@ public sealed class ShowWhileText : Controller
 
     public override void Update() => target?.SetActive(label is { Text.Length: > 0 });
 }
+
+/// <summary>A quick swell and settle of its object each time it is played (a button answering a press).</summary>
+public sealed class Pulse : Controller
+{
+    public float size = 0.14f;
+    public float duration = 0.16f;
+    float t = float.MaxValue;
+
+    public void Play() => t = 0;
+
+    public override void Update()
+    {
+        if (t >= duration) return;
+        t += Time.deltaTime;
+        var k = Math.Clamp(t / duration, 0, 1);
+        GameObject.Scale = new Vector2(1 + size * MathF.Sin(k * MathF.PI));
+    }
+}
+
+/// <summary>Gently swells and shrinks its object (a burst of confetti behind a button).</summary>
+public sealed class Breathe : Controller
+{
+    public float amount = 0.06f;
+    public float period = 0.9f;
+    float t;
+
+    public override void Update()
+    {
+        t += Time.deltaTime;
+        GameObject.Scale = new Vector2(1 + amount * MathF.Sin(t * MathF.Tau / period));
+    }
+}

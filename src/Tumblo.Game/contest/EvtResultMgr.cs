@@ -1,0 +1,192 @@
+using Tumblo.Engine;
+
+namespace Tumblo.Game;
+
+/// <summary>
+/// The contest's result show: announces third, second and first place (the player's cell when its score
+/// is in that place's band, a rival otherwise), grants the place's life points, saves, and goes back to
+/// the raising screen. Starts when its popup first shows; a chain of delayed steps.
+/// </summary>
+public sealed class EvtResultMgr : Controller
+{
+    /// <summary>The score bands: third from 100, second from 300, first from 500.</summary>
+    public static readonly (int From, int To)[] Bands = { (100, 300), (300, 500), (500, int.MaxValue) };
+
+    public UISprite? _cell_1, _cell_2;
+    /// <summary>What holds the two cell sprites: hidden until the first place is announced.</summary>
+    public GameObject? _cellObj;
+    public UILabel? _nameTextObj;
+    public GameObject? _resultTextObj;
+    public UILabel? _resultText;
+    /// <summary>The medal of the place being announced.</summary>
+    public UISprite? _medal;
+    public UIAnimator? animator;
+    int cellChart;
+
+    static ContestKinds.Kind? Kind => ContestKinds.Of(GM.evtResultNum);
+
+    /// <summary>The judged stat plus the cheers.</summary>
+    public static int Score() => Kind == null ? GM.data_CheerUpNum : Kind.Judged.Value + GM.data_CheerUpNum;
+
+    public override void Start()
+    {
+        cellChart = 0;
+        if (Kind != null && _nameTextObj != null) _nameTextObj.Key = Kind.TitleKey;
+        _nameTextObj?.GameObject.SetActive(true);
+        _medal?.GameObject.SetActive(false);
+        _cellObj?.SetActive(false);
+        Invoke(nameof(Result_1), 5.0f);
+    }
+
+    void Announce(string key)
+    {
+        if (_resultText != null) _resultText.Key = key;
+        _resultTextObj?.SetActive(true);
+    }
+
+    void Hide() => _resultTextObj?.SetActive(false);
+
+    public void Result_1()
+    {
+        Announce("Contest5");
+        Invoke(nameof(Result2_1), 3.0f);
+    }
+
+    public void Result2_1()
+    {
+        Hide();
+        Result_2();
+    }
+
+    public void Result_2()
+    {
+        Announce("Contest6");
+        Invoke(nameof(Result3_1), 3.0f);
+    }
+
+    public void Result3_1()
+    {
+        Hide();
+        Result_3();
+    }
+
+    public void Result_3() => Place(3, nameof(Result4_1));
+
+    public void Result4_1()
+    {
+        Hide();
+        Result_4();
+    }
+
+    public void Result_4() => Between("Contest7", nameof(Result5_1));
+
+    public void Result5_1()
+    {
+        Hide();
+        Result_5();
+    }
+
+    public void Result_5() => Place(2, nameof(Result6_1));
+
+    public void Result6_1()
+    {
+        Hide();
+        Result_6();
+    }
+
+    public void Result_6() => Between("Contest8", nameof(Result7_1));
+
+    public void Result7_1()
+    {
+        Hide();
+        Result_7();
+    }
+
+    public void Result_7() => Place(1, nameof(Result8_1));
+
+    /// <summary>The announcement between two places: the cell on the podium rests.</summary>
+    void Between(string key, string next)
+    {
+        Announce(key);
+        SetAnimation(ani: false);
+        _medal?.GameObject.SetActive(false);
+        Invoke(next, 3.0f);
+    }
+
+    /// <summary>One place: the player's cell if the score is in its band, else the kind's rival.</summary>
+    void Place(int place, string next)
+    {
+        var (from, to) = Bands[3 - place];
+        var score = Score();
+        if (Kind != null)
+        {
+            string name, pictures;
+            if (score >= from && score < to)
+            {
+                (name, pictures) = ("CName1", Kind.CellPrefix + "_cell1");
+                cellChart = place;
+            }
+            else (name, pictures) = (Kind.RivalNames[3 - place], Kind.CellPrefix + "_cell" + (place + 1));
+            SetCell(pictures);
+            _cellObj?.SetActive(true);
+            if (_resultText != null) _resultText.Key = name;
+            if (_medal != null)
+            {
+                _medal.spriteName = "ui_medal_" + place;
+                _medal.GameObject.SetActive(true);
+            }
+        }
+        SetAnimation(ani: true);
+        _resultTextObj?.SetActive(true);
+        Invoke(next, 5.0f);
+    }
+
+    void SetCell(string pictures)
+    {
+        foreach (var (sprite, frame) in new[] { (_cell_1, "_1"), (_cell_2, "_2") })
+        {
+            if (sprite == null) continue;
+            sprite.spriteName = pictures + frame;
+            sprite.MakePixelPerfect();
+        }
+    }
+
+    void SetAnimation(bool ani)
+    {
+        animator?.SetBool("ani", ani);
+        animator?.SetBool("idle", !ani);
+    }
+
+    public void Result8_1()
+    {
+        Hide();
+        Result_8();
+    }
+
+    /// <summary>The reward of the place reached, saved at once.</summary>
+    public void Result_8()
+    {
+        var (key, life) = cellChart switch { 1 => ("Contest11", 60), 2 => ("Contest10", 40), 3 => ("Contest9", 20), _ => ("Contest12", 0) };
+        GM.data_Life += life;
+        DataManager.saveData = true;
+        // the player's cell takes the stage for its own reward
+        if (cellChart != 0 && Kind != null) SetCell(Kind.CellPrefix + "_cell1");
+        if (_medal != null)
+        {
+            _medal.spriteName = "ui_medal_" + cellChart;
+            _medal.GameObject.SetActive(cellChart != 0);
+        }
+        Announce(key);
+        Invoke(nameof(Result_9), 3.0f);
+    }
+
+    public void Result_9()
+    {
+        GM.evtResultNum = 0;
+        Hide();
+        if (_resultText != null) _resultText.Text = "";
+        GM.data_CheerUpNum = 0;
+        GM.evt_30Chk = 3;
+        Runtime.LoadScene(Scenes.Raising);
+    }
+}
