@@ -47,7 +47,7 @@ public class PrefsTests
         var aside = Directory.GetFiles(dir, "prefs.json.unreadable-*");
         Assert.Single(aside);
         Assert.Equal("{\"QuibbetSave\": \"AAEAAAD/////", File.ReadAllText(aside[0]));
-        Assert.Contains(lines, l => l.Contains("moved aside"));
+        Assert.Contains(lines, l => l.Contains("the file as it was is kept as"));
 
         Prefs.SetString("a", "b");
         Prefs.Save();
