@@ -66,8 +66,13 @@ public static class Prefs
     {
         if (kept.TryGetValue((key, text), out var aside)) return aside;
         var stamped = Stamped(key);
-        if (path != null && size + PrefsFile.Size(stamped + "-99", text) > MaxFileBytes - RoomForTheGame)
-            return KeepAsFile(Path.Combine(Path.GetDirectoryName(path)!, FileNameOf(key)), Encoding.UTF8.GetBytes(text));
+        if (path != null)
+        {
+            var file = Path.Combine(Path.GetDirectoryName(path)!, FileNameOf(key));
+            var bytes = Encoding.UTF8.GetBytes(text);
+            if (KeptFile(file, bytes) is { } earlier) return earlier;
+            if (size + PrefsFile.Size(stamped + "-99", text) > MaxFileBytes - RoomForTheGame) return KeepAsFile(file, bytes);
+        }
         aside = stamped;
         for (var n = 2; values.ContainsKey(aside); n++) aside = $"{stamped}-{n}";
         Put(aside, text);
@@ -198,19 +203,30 @@ public static class Prefs
     /// </summary>
     static string KeepAsFile(string name, byte[] bytes)
     {
+        if (KeptFile(name, bytes) is { } earlier) return earlier;
+        var stamped = Stamped(name);
         try
         {
-            foreach (var f in Directory.EnumerateFiles(Path.GetDirectoryName(name)!, Path.GetFileName(name) + Unreadable + "*"))
-                if (!SafeFile.IsTemp(f) && new FileInfo(f).Length == bytes.Length && SafeFile.ReadAtMost(f, bytes.Length).AsSpan().SequenceEqual(bytes))
-                    return Path.GetFileName(f);
-            return Path.GetFileName(SafeFile.WriteAtFreeName(Stamped(name), bytes));
+            return Path.GetFileName(SafeFile.WriteAtFreeName(stamped, bytes));
         }
         catch (Exception e) when (IsFileFault(e))
         {
-            var stamped = Stamped(name);
             unwritten.Add(() => SafeFile.WriteAtFreeName(stamped, bytes));
             return $"{Path.GetFileName(stamped)} once it can be written ({e.Message}); no save replaces the store before";
         }
+    }
+
+    /// <summary>A file NAME.unreadable-STAMP kept before that holds exactly these bytes, or null.</summary>
+    static string? KeptFile(string name, byte[] bytes)
+    {
+        try
+        {
+            foreach (var f in new DirectoryInfo(Path.GetDirectoryName(name)!).EnumerateFiles(Path.GetFileName(name) + Unreadable + "*"))
+                if (f.Length == bytes.Length && !SafeFile.IsTemp(f.Name) && SafeFile.ReadAtMost(f.FullName, bytes.Length).AsSpan().SequenceEqual(bytes))
+                    return f.Name;
+        }
+        catch (Exception e) when (IsFileFault(e)) { } // then a new copy is made
+        return null;
     }
 
     static string Stamped(string name) => name + Unreadable + Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
