@@ -34,7 +34,7 @@ public class PrefsTests
     }
 
     [Fact]
-    public void An_unreadable_store_is_moved_aside_and_the_game_starts_empty()
+    public void An_unreadable_store_is_kept_aside_and_the_game_starts_empty()
     {
         var dir = TestGame.TempDir();
         var path = Path.Combine(dir, "prefs.json");

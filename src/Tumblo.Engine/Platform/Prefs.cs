@@ -161,13 +161,13 @@ public static class Prefs
             if (e.Unreadable != null)
             {
                 toKeep.Add((e.Key, e.Text));
-                why.Add($"{e.Key}: {e.Unreadable}");
+                why.Add($"{Short(e.Key)}: {e.Unreadable}");
                 continue;
             }
             if (values.TryGetValue(e.Key, out var earlier) && earlier != e.Text)
             {
                 toKeep.Add((e.Key, earlier));
-                why.Add($"{e.Key}: given twice");
+                why.Add($"{Short(e.Key)}: given twice");
             }
             Put(e.Key, e.Text);
         }
@@ -222,12 +222,15 @@ public static class Prefs
         try
         {
             foreach (var f in new DirectoryInfo(Path.GetDirectoryName(name)!).EnumerateFiles(Path.GetFileName(name) + Unreadable + "*"))
-                if (f.Length == bytes.Length && !SafeFile.IsTemp(f.Name) && SafeFile.ReadAtMost(f.FullName, bytes.Length).AsSpan().SequenceEqual(bytes))
+                if (f.Length == bytes.Length && !SafeFile.IsTemp(f.Name) && SafeFile.KindOf(f.FullName, out _) == SafeFile.Kind.Regular
+                    && SafeFile.ReadAtMost(f.FullName, bytes.Length).AsSpan().SequenceEqual(bytes))
                     return f.Name;
         }
         catch (Exception e) when (IsFileFault(e)) { } // then a new copy is made
         return null;
     }
+
+    static string Short(string key) => key.Length <= 40 ? key : key[..40] + "...";
 
     static string Stamped(string name) => name + Unreadable + Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 

@@ -86,6 +86,9 @@ static class PrefsFile
     }
 
     /// <summary>Bytes an entry takes in the written file, or a little more.</summary>
-    public static long Size(string key, string text) =>
-        JsonEncodedText.Encode(key).EncodedUtf8Bytes.Length + JsonEncodedText.Encode(text).EncodedUtf8Bytes.Length + 12;
+    public static long Size(string key, string text)
+    {
+        try { return JsonEncodedText.Encode(key).EncodedUtf8Bytes.Length + JsonEncodedText.Encode(text).EncodedUtf8Bytes.Length + 12; }
+        catch (ArgumentException) { return (key.Length + text.Length) * 6L + 12; } // a lone surrogate: no written form, at most six bytes a char
+    }
 }
