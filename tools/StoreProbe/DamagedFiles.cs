@@ -59,7 +59,7 @@ static class DamagedFiles
             if (kind == "unreadable permissions") Restore(dir);
             Directory.Delete(dir, recursive: true);
         }
-        result.Examples.Insert(0, $"kinds: {string.Join(", ", kinds)}");
+        result.Examples.Insert(0, $"kinds: {string.Join(", ", kinds)}" + (Environment.IsPrivilegedProcess ? " (no unreadable permissions: running as root)" : ""));
         return result;
     }
 

@@ -17,6 +17,8 @@ public sealed record Result(string Name, int Cases, int Crashes, long BytesLost,
 /// <summary>The game on a data folder, started in this process the way the program starts it.</summary>
 static class Game
 {
+    static int starts;
+
     /// <summary>The stored entries of a player who got somewhere: a local save, an album, a legacy album.</summary>
     public static Dictionary<string, string> PlayerEntries()
     {
@@ -57,6 +59,9 @@ static class Game
             {
                 for (var i = 0; i < times; i++)
                 {
+                    // every start a minute after the one before, so that each stamps its kept copies anew
+                    var now = DateTime.UtcNow.AddMinutes(++starts);
+                    Clock.Source = () => now;
                     Runtime.Reset();
                     Prefs.Open(dir);
                     HeadlessHost.Boot(new SceneCatalog(new StartOptions { LanguageNum = 2 }), Scenes.Raising);
