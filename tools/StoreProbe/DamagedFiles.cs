@@ -31,6 +31,7 @@ static class DamagedFiles
             var length = regular ? new FileInfo(file).Length : 0;
             var hash = regular ? Game.Hash(file) : [];
             var wholeEntries = regular && length <= Prefs.MaxFileBytes ? Entries(File.ReadAllBytes(file)) : null;
+            if (kind == "unreadable permissions") Mode(file, UnixFileMode.None);
 
             if (Game.Launch(dir, times: 2) is { } crash)
             {
@@ -38,6 +39,7 @@ static class DamagedFiles
                 result.Examples.Add($"{kind}: {crash}");
                 continue;
             }
+            if (kind == "unreadable permissions") Restore(dir);
             Prefs.Open(dir);
             // the good entries before the damage are read; the game rewrites its own two keys
             var unread = entries.Count(p => !Game.Rewritten(p.Key) && Prefs.GetString(p.Key) != p.Value);
@@ -56,7 +58,6 @@ static class DamagedFiles
                 result.Examples.Add($"{kind}: {gone} bytes inside the folder prefs.json are gone");
             }
             if (unread > 0) result.Examples.Add($"{kind}: {unread} good entries not read");
-            if (kind == "unreadable permissions") Restore(dir);
             Directory.Delete(dir, recursive: true);
         }
         result.Examples.Insert(0, $"kinds: {string.Join(", ", kinds)}" + (Environment.IsPrivilegedProcess ? " (no unreadable permissions: running as root)" : ""));
@@ -125,8 +126,9 @@ static class DamagedFiles
         };
         if (!Environment.IsPrivilegedProcess)
         {
-            fixedCases.Add(("unreadable permissions", f => { var e = Write(f, json, 0); Mode(f, 0); return e; }));
-            fixedCases.Add(("unreadable permissions", f => { var e = Write(f, Utf8("{" + Good(2)), 0); Mode(f, UnixFileMode.UserWrite); return e; }));
+            // the probe reads these first, then takes the permission away
+            fixedCases.Add(("unreadable permissions", f => Write(f, json, 0)));
+            fixedCases.Add(("unreadable permissions", f => Write(f, Utf8("{" + Good(2)), 0)));
         }
         foreach (var c in fixedCases) yield return c;
 
