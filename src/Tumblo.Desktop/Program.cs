@@ -42,7 +42,13 @@ public static class Program
         if (options.State != null && ReadState(options.State, start) is { } badState) return Refuse(badState);
 
         Device.DataPath = Path.GetFullPath(options.DataDir ?? Device.DataPath);
-        Log.OpenFile(Device.DataPath);
+        var folderFree = DataFolderLock.TryTake(Device.DataPath); // before anything in the folder is written
+        Log.OpenFile(Device.DataPath, rotate: folderFree);
+        if (!folderFree)
+        {
+            Log.Info($"the game is already running with the data folder {Device.DataPath}; close it first");
+            return 2;
+        }
         Prefs.Open(Device.DataPath);
         if (options.Seed is int seed) Rng.Seed(seed);
 

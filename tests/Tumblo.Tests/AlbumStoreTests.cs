@@ -191,6 +191,32 @@ public class AlbumStoreTests
     }
 
     [Fact]
+    public void A_damaged_legacy_album_that_is_never_rewritten_is_kept_aside_once_however_often_the_game_starts()
+    {
+        TestGame.Fresh();
+        var dir = TestGame.TempDir();
+        Prefs.Open(dir);
+        Prefs.SetString(DBMgr.LegacyKey, "%%%");
+        Prefs.Save();
+        var first = DateTime.UtcNow;
+        for (var launch = 0; launch < 4; launch++)
+        {
+            var now = first.AddMinutes(launch); // a new stamp at every launch
+            Clock.Source = () => now;
+            StaticState.Reset();
+            Runtime.Reset();
+            Prefs.Open(dir);
+            HeadlessHost.Boot(new SceneCatalog(new StartOptions { LanguageNum = 2 }), Scenes.Raising);
+            TestGame.Frames(2);
+            DBMgr.saveData = true;
+            TestGame.Frames(1);
+        }
+        Prefs.Open(dir);
+        Assert.Equal("%%%", Prefs.GetString(DBMgr.LegacyKey));
+        Assert.Single(Prefs.All, p => p.Key.StartsWith(DBMgr.LegacyKey + ".unreadable-") && p.Value == "%%%");
+    }
+
+    [Fact]
     public void Quitting_before_the_raising_screen_ever_started_keeps_the_stored_album()
     {
         TestGame.Fresh();

@@ -95,6 +95,58 @@ public class CommandLineTests
         Assert.InRange(gm.GetProperty("lifeChargeTime").GetDouble(), 126, 130);
     }
 
+    /// <summary>Runs the program in a process of its own; returns its exit code and standard error.</summary>
+    static (int Code, string Err) RunProgram(string shell, params string[] args)
+    {
+        var psi = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardError = true };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add(shell + " exec dotnet \"$@\"");
+        psi.ArgumentList.Add("bash");
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tumblo.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // the runtime maps its code through a memory file, which a file size limit would refuse
+        psi.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, err);
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_says_so_and_exits_with_2_writing_nothing()
+    {
+        var dir = TestGame.TempDir();
+        var script = Path.Combine(dir, "wait.txt");
+        File.WriteAllText(script, "wait 1\nquit\n");
+        Assert.True(DataFolderLock.TryTake(dir)); // this process is the game already running there
+
+        var (code, err) = RunProgram("", "--headless", "--script", script, "--data-dir", dir);
+        Assert.Equal(2, code);
+        Assert.Contains($"the game is already running with the data folder {dir}", err);
+        Assert.Contains("already running", File.ReadAllText(Path.Combine(dir, "tumblo.log")));
+        Assert.False(File.Exists(Path.Combine(dir, "prefs.json")));
+    }
+
+    [Fact]
+    public void A_full_disk_does_not_end_the_game_and_leaves_the_old_store()
+    {
+        var dir = TestGame.TempDir();
+        Prefs.Open(dir);
+        Prefs.SetString("notes", new string('n', 40_000));
+        Prefs.Save();
+        Prefs.OpenInMemory();
+        var before = File.ReadAllBytes(Path.Combine(dir, "prefs.json"));
+        var script = Path.Combine(dir, "launch.txt");
+        File.WriteAllLines(script, LaunchScript(dir).Split('\n').Where(l => !l.StartsWith("screenshot")));
+
+        // no file of the process may grow past 32 KB: the store, at 40 KB, cannot be written
+        var (code, err) = RunProgram("trap '' XFSZ; ulimit -f 32;", "--headless", "--script", script, "--data-dir", dir);
+        Assert.True(code == 0, err);
+        Assert.Contains("prefs.json not written", err);
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(dir, "prefs.json")));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp-*"));
+    }
+
     [Theory]
     [InlineData("tap PrologTrance.NextPro", "no visible control on top")]
     [InlineData("jump 3", "unknown command")]

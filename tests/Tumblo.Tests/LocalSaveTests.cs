@@ -218,6 +218,33 @@ public class LocalSaveTests
     }
 
     [Fact]
+    public void A_damaged_save_on_a_folder_that_takes_no_writes_still_starts_the_game_and_is_kept_once_writes_work()
+    {
+        TestGame.Fresh();
+        var dir = TestGame.TempDir();
+        var text = Damaged("truncated");
+        Prefs.Open(dir);
+        Prefs.SetString(DataManager.Key, text);
+        Prefs.Save();
+        Prefs.Open(dir);
+        Directory.Delete(dir, recursive: true);
+        StaticState.Reset();
+        Runtime.Reset();
+        HeadlessHost.Boot(new SceneCatalog(), Scenes.Title);
+        TestGame.Frames(1);
+        Assert.False(GM.first_chk);
+
+        DataManager.saveData = true;
+        TestGame.Frames(1);
+        Directory.CreateDirectory(dir);
+        DataManager.saveData = true;
+        TestGame.Frames(1);
+        Prefs.Open(dir);
+        Assert.Single(Prefs.All, p => p.Key.StartsWith(DataManager.Key + ".unreadable-") && p.Value == text);
+        Assert.NotNull(SaveCodec.Decode(Prefs.GetString(DataManager.Key), out _));
+    }
+
+    [Fact]
     public void Inspecting_a_damaged_save_reports_it_and_changes_nothing()
     {
         TestGame.Fresh();

@@ -13,7 +13,8 @@ public static class Log
 
     public static bool ToStderr = true;
 
-    public static void OpenFile(string dataDir)
+    /// <summary>Opens tumblo.log for appending; a process that only says why it stops does not rotate another's log.</summary>
+    public static void OpenFile(string dataDir, bool rotate = true)
     {
         lock (gate)
         {
@@ -24,7 +25,7 @@ public static class Log
                 Directory.CreateDirectory(dataDir);
                 var path = Path.Combine(dataDir, "tumblo.log");
                 // keep the log small: one older generation beside the current one
-                if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes)
+                if (rotate && File.Exists(path) && new FileInfo(path).Length > MaxFileBytes)
                     File.Move(path, path + ".1", overwrite: true);
                 file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }

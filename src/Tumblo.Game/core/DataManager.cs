@@ -25,8 +25,7 @@ public sealed class DataManager : Controller
     public static void Save()
     {
         Prefs.SetString(Key, SaveCodec.Encode(SaveInfo.FromGM()));
-        Prefs.Save();
-        Log.Info("save");
+        if (Prefs.Save()) Log.Info("save");
     }
 
     /// <summary>
