@@ -6,6 +6,28 @@ namespace Tumblo.Desktop;
 /// </summary>
 public static class OutputPaths
 {
+    /// <summary>A text file the program reads (a script, a state file); why it cannot be read otherwise.</summary>
+    public static string? ReadInput(string option, string path, int limit, out string text)
+    {
+        text = "";
+        switch (Tumblo.Engine.SafeFile.KindOf(path, out var what))
+        {
+            case Tumblo.Engine.SafeFile.Kind.Missing: return $"{option}: no such file: {path}";
+            case Tumblo.Engine.SafeFile.Kind.Other: return $"{option}: {path} is {what}";
+        }
+        try
+        {
+            var bytes = Tumblo.Engine.SafeFile.ReadAtMost(path, limit);
+            if (bytes.Length > limit) return $"{option}: {path} is larger than {limit / 1024} KB";
+            text = new System.Text.UTF8Encoding(false).GetString(bytes);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{option}: cannot read {path}: {e.Message}";
+        }
+    }
+
     /// <summary>The data folder, created when missing; why it cannot serve otherwise.</summary>
     public static string? CheckDataDir(string dir)
     {

@@ -87,36 +87,19 @@ public static class Program
     /// <summary>Reads and checks a state file before anything starts, so a wrong one writes nothing.</summary>
     static string? ReadState(string path, StartOptions start)
     {
-        string text;
-        try
-        {
-            if (Directory.Exists(path)) return $"--state: {path} is a folder";
-            if (!File.Exists(path)) return $"--state: no such file: {path}";
-            if (new FileInfo(path).Length > StateFile.MaxBytes) return $"--state: {path} is larger than a state file can be";
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"--state: cannot read {path}: {e.Message}";
-        }
+        if (OutputPaths.ReadInput("--state", path, StateFile.MaxBytes, out var text) is { } unreadable) return unreadable;
         start.State = StateFile.Parse(text, out var error);
         return error == null ? null : $"--state: {path}: {error}";
     }
 
+    const int MaxScriptBytes = 4 * 1024 * 1024;
+
     static string? ReadScript(string path, out string[]? lines)
     {
         lines = null;
-        if (Directory.Exists(path)) return $"--script: {path} is a folder";
-        if (!File.Exists(path)) return $"--script: no such file: {path}";
-        try
-        {
-            lines = File.ReadAllLines(path);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"--script: cannot read {path}: {e.Message}";
-        }
+        if (OutputPaths.ReadInput("--script", path, MaxScriptBytes, out var text) is { } unreadable) return unreadable;
+        lines = text.Split('\n');
+        return null;
     }
 
     static ScriptRunner NewScript(string[] lines, SkiaRenderer renderer, bool headless)
