@@ -16,12 +16,12 @@ public static class ContestLayout
         foreach (var kind in ContestKinds.All)
         {
             var i = kind.Number - 1;
-            var card = Ui.Sprite(pop.Panel, $"kind{kind.Number}", "ui_plan_item", new Vector2(i % 2 == 0 ? 172 : 468, i < 2 ? 330 : 610), new Vector2(280, 262)).GameObject;
-            Ui.Sprite(card, "picture", $"contest_kind_{kind.Number}", new Vector2(140, 88), new Vector2(140, 140));
-            Ui.Label(card, "title", kind.TitleKey, new Vector2(140, 178), new Vector2(250, 40), Style.Font.Label + 2, Style.Ink, bold: true);
-            Ui.Label(card, "judged", "contest_judged", new Vector2(98, 222), new Vector2(150, 30), Style.Font.Small - 2, Style.InkSoft, align: TextAlign.Right);
-            Ui.Sprite(card, "icon", kind.Judged.Icon, new Vector2(192, 222), new Vector2(34, 34));
-            Ui.Label(card, "stat", kind.Judged.Key, new Vector2(236, 222), new Vector2(80, 30), Style.Font.Small - 2, Style.Ink, bold: true, align: TextAlign.Left);
+            var card = Ui.Sprite(pop.Panel, $"kind{kind.Number}", "ui_plan_item", new Vector2(i % 2 == 0 ? 172 : 468, i < 2 ? 330 : 620), new Vector2(280, 276)).GameObject;
+            Ui.Sprite(card, "picture", $"contest_kind_{kind.Number}", new Vector2(140, 80), new Vector2(130, 130));
+            Ui.Label(card, "title", kind.TitleKey, new Vector2(140, 164), new Vector2(250, 40), Style.Font.Label + 2, Style.Ink, bold: true);
+            Ui.Label(card, "judged", "contest_judged", new Vector2(140, 202), new Vector2(250, 28), Style.Font.Small - 2, Style.InkSoft);
+            Ui.Sprite(card, "icon", kind.Judged.Icon, new Vector2(44, 240), new Vector2(36, 36));
+            Ui.Label(card, "stat", kind.Judged.Key, new Vector2(156, 240), new Vector2(200, 32), Style.Font.Small, Style.Ink, bold: true, align: TextAlign.Left);
             Ui.Bind(card, choose, handlers[i]);
         }
         return pop.Root;
