@@ -66,6 +66,9 @@ public sealed class GpuRenderer : IDisposable
                     var img = skia.Text.Get(c.Text, c.Rect.W, c.Rect.H, Math.Max(1, dst.Width), Math.Max(1, dst.Height));
                     batch.Draw(Texture(img), dst, Premultiplied(c.Color));
                     break;
+                case DrawKind.Line:
+                    DrawLine(c);
+                    break;
                 case DrawKind.PushClip:
                     clips.Push(device.ScissorRectangle);
                     batch.End();
@@ -78,6 +81,16 @@ public sealed class GpuRenderer : IDisposable
             }
         }
         batch.End();
+    }
+
+    /// <summary>A line as the one-pixel texture stretched along it and turned to its angle.</summary>
+    void DrawLine(in DrawCommand c)
+    {
+        var from = new Vector2(c.Rect.X, c.Rect.Y) * scale + offset;
+        var delta = new Vector2(c.Rect.W, c.Rect.H) * scale;
+        var angle = MathF.Atan2(delta.Y, delta.X);
+        batch.Draw(pixel, new Microsoft.Xna.Framework.Vector2(from.X, from.Y), null, Premultiplied(c.Color), angle,
+            new Microsoft.Xna.Framework.Vector2(0, 0.5f), new Microsoft.Xna.Framework.Vector2(delta.Length(), c.FillAmount * scale), SpriteEffects.None, 0);
     }
 
     void DrawSprite(in DrawCommand c, Rectangle dst)

@@ -42,6 +42,13 @@ public sealed class SkiaRenderer : IDisposable
                 case DrawKind.Text:
                     DrawImage(canvas, Text.Get(c.Text, c.Rect.W, c.Rect.H, Px(c.Rect.W * scale), Px(c.Rect.H * scale)), r, c, SKBlendMode.SrcIn);
                     break;
+                case DrawKind.Line:
+                    paint.ColorFilter = null;
+                    paint.Color = ToSk(c.Color);
+                    paint.StrokeWidth = c.FillAmount;
+                    paint.StrokeCap = SKStrokeCap.Round;
+                    canvas.DrawLine(c.Rect.X, c.Rect.Y, c.Rect.X + c.Rect.W, c.Rect.Y + c.Rect.H, paint);
+                    break;
                 case DrawKind.PushClip:
                     canvas.Save();
                     canvas.ClipRect(r);

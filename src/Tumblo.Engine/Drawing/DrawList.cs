@@ -1,6 +1,10 @@
 namespace Tumblo.Engine;
 
-public enum DrawKind : byte { Rect, Sprite, Text, PushClip, PopClip }
+/// <summary>
+/// The primitives: a filled rectangle, a sprite, a text, a clip; a line runs from the rectangle's corner
+/// (X, Y) to (X + W, Y + H), FillAmount thick, with round ends.
+/// </summary>
+public enum DrawKind : byte { Rect, Sprite, Text, PushClip, PopClip, Line }
 
 public enum FillKind : byte { None, Horizontal, Radial }
 

@@ -119,6 +119,7 @@ public sealed partial class ActionDetailMgr
             return;
         }
         GamePlayMgr.planPopCloseChk = true;
+        Journey.Note(); // where the week starts
         StartAction();
         GM.data_Life -= useLife;
         useLife = 0;

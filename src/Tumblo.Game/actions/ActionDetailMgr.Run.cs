@@ -101,7 +101,11 @@ public sealed partial class ActionDetailMgr
         FlashTip("Tip1");
         foreach (var s in Stats.All) Total(s.Index) = 0;
         GM.menuChk = PopupCode.Main;
-        if (GM.data_Day == 22) GM.evt_30Chk = 1;
+        if (GM.data_Day == 22)
+        {
+            GM.evt_30Chk = 1;
+            Journey.NoteContest(GM.data_Day);
+        }
         if (GamePlayMgr.adsViewChk)
         {
             ShowBonusButtons(false);
@@ -109,7 +113,11 @@ public sealed partial class ActionDetailMgr
         }
         else NextAction();
         if (AdsNum != 0) AdsNum = 0;
-        else GM.data_Day--;
+        else
+        {
+            GM.data_Day--;
+            Journey.Note();
+        }
         _ResultPop?.SetActive(false);
     }
 

@@ -56,6 +56,8 @@ public sealed class GamePlayMgr : Controller
     public float talkTimer;
     /// <summary>The candidate endings of the selection.</summary>
     public List<int> EndingAbleID = new();
+    /// <summary>The selection already looked among the seen endings: an empty list then means the fallback.</summary>
+    bool triedSeen;
 
     public override void Start()
     {
@@ -327,6 +329,54 @@ public sealed class GamePlayMgr : Controller
 
     public void StoreLinkBtn2() => Device.OpenUrl(BuildSettings.StorePage + BuildSettings.SiblingGame2);
 
-    /// <summary>Chooses the ending when the days have run out; the selection and its scene come with the endings.</summary>
-    public void EndingSetting() => Log.Info("the days have run out; the ending selection is not in this build yet");
+    /// <summary>The days have run out: every ending scores the minimums the growth stats meet.</summary>
+    public void EndingSetting()
+    {
+        EndingRule.Score(GM.item_DB, EndingRule.GrowthOfGM());
+        EndingPassChk();
+    }
+
+    /// <summary>The endings that qualify and were never seen come first.</summary>
+    public void EndingPassChk()
+    {
+        EndingAbleID.AddRange(EndingRule.Qualifying(GM.item_DB, unseenOnly: true));
+        EndingRandomSuffle();
+    }
+
+    /// <summary>One candidate at random; with none unseen, any qualifying one; with none at all, the ordinary life.</summary>
+    public void EndingRandomSuffle()
+    {
+        if (EndingAbleID.Count == 0 && !triedSeen)
+        {
+            EndingRandomSuffleRe();
+            return;
+        }
+        GM.endingNum = EndingRule.Draw(EndingAbleID);
+        Log.Info($"ending {GM.endingNum}");
+        TranceEndingScene();
+    }
+
+    public void EndingRandomSuffleRe()
+    {
+        triedSeen = true;
+        EndingAbleID.AddRange(EndingRule.Qualifying(GM.item_DB, unseenOnly: false));
+        EndingRandomSuffle();
+    }
+
+    public void TranceEndingScene()
+    {
+        EndingRule.ClearScores(GM.item_DB);
+        FadeEffect.fadeOut_black = true;
+        Invoke(nameof(EndingSceneTrance), 1.0f);
+    }
+
+    public void EndingSceneTrance() => Runtime.LoadScene(Scenes.Ending);
+
+    /// <summary>Straight to the last ending, for trying the ending scene; no control calls it.</summary>
+    public void TestEnd()
+    {
+        GM.endingNum = 40;
+        Log.Info($"{EndingAbleID.Count}");
+        TranceEndingScene();
+    }
 }
