@@ -60,6 +60,10 @@ public static class Localization
         Version++;
     }
 
+    /// <summary>A text with a number in its "{0}"; a translation that lost the mark still shows, without the number.</summary>
+    public static string Format(string key, int value) =>
+        Get(key).Replace("{0}", value.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
     public static string Get(string key)
     {
         if (current.TryGetValue(key, out var text)) return text;

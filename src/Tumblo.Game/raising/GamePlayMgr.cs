@@ -63,6 +63,9 @@ public sealed class GamePlayMgr : Controller
     {
         adsViewChk = planPopCloseChk2 = planBtnOnChk = planPopCloseChk = chargePopCloseChk = false;
         dayChk = 0;
+        // a plan left behind by another scene (the contest starts mid-week) belonged to that scene's objects,
+        // which are gone: keeping them would fill the new plan and leave no room to plan again
+        ActionNum.Clear();
         if (!GM.first_chk) NewGame();
         GM.menuChk = PopupCode.Main;
         ItemParse_Monster.EnsureLoaded();

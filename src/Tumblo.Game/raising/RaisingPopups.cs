@@ -70,17 +70,7 @@ public static class RaisingPopups
         return pop.Root;
     }
 
-    static void Album(GameObject root)
-    {
-        var album = root.GetComponent<AlbumMgr>()!;
-        var pop = Popup.Build(root, "albumPop", Style.Panel.Page, "endings_word", shade: false);
-        var view = Ui.Node(pop.Panel, "scroll", new Vector2(330, 540), new Vector2(600, 800));
-        album._m_scrollView = view.AddComponent<UIScrollView>();
-        album._m_scrollView.content = Ui.Node(view, "grid", new Vector2(300, 400), new Vector2(600, 800));
-        album._m_Grid = album._m_scrollView.content.AddComponent<UIGrid>();
-        pop.Button("close", "ui_btn_small_cream", "btn_close", 0, album, nameof(AlbumMgr.PopClose), 90);
-        album._albumPopObj = pop.Root;
-    }
+    static void Album(GameObject root) => AlbumLayout.Build(root, root.GetComponent<AlbumMgr>()!);
 
     /// <summary>How to play, a page that scrolls, with links to two other games at its end.</summary>
     static GameObject Help(GameObject root, GamePlayMgr play)

@@ -55,7 +55,7 @@ public sealed class SceneCatalog : ISceneCatalog
             case Scenes.Prologue: PrologueLayout.Build(); break;
             case Scenes.Raising: RaisingLayout.Build(); break;
             case Scenes.Contest: ContestLayout.Build(); break;
-            case Scenes.Ending: SceneRoot.Build("EndingScene", "bg_ending"); break;
+            case Scenes.Ending: EndingLayout.Build(); break;
             default: throw new ArgumentOutOfRangeException(nameof(index), index, "no such scene");
         }
     }

@@ -109,3 +109,20 @@ public sealed class Breathe : Controller
         GameObject.Scale = new Vector2(1 + amount * MathF.Sin(t * MathF.Tau / period));
     }
 }
+
+/// <summary>Pops its object in with a small overshoot each time it is shown.</summary>
+public sealed class Pop : Controller
+{
+    public float duration = 0.45f;
+    float t;
+
+    public override void Start() => t = 0;
+
+    public override void Update()
+    {
+        if (t >= duration) return;
+        t += Time.deltaTime;
+        var k = Math.Clamp(t / duration, 0, 1);
+        GameObject.Scale = new Vector2(k >= 1 ? 1 : 0.7f + 0.3f * (1 + 2.4f * MathF.Pow(k - 1, 3) + 1.4f * MathF.Pow(k - 1, 2)));
+    }
+}

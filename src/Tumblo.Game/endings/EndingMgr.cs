@@ -1,0 +1,105 @@
+using Tumblo.Engine;
+
+namespace Tumblo.Game;
+
+/// <summary>
+/// The ending scene: the fade in and a waiting cell; a prompt at 3 s whose click reveals the ending once
+/// (its pictures and text, the view counted, the next playthrough prepared and saved); the journey of the
+/// growth stats; then the quit and restart buttons.
+/// </summary>
+public sealed class EndingMgr : Controller
+{
+    public UISprite? endSpr_1, endSpr_2;
+    public GameObject? _imgPan;
+    public UILabel? _endText_koObj;
+    /// <summary>The revealed ending's name.</summary>
+    public UILabel? _endName;
+    public GameObject? _normalEndPop, _perText, _quitBtn, _restartBtn;
+    /// <summary>The waiting cell before the reveal.</summary>
+    public GameObject? _waiting;
+    public JourneyChart? journey;
+    bool revealed;
+
+    public override void Start()
+    {
+        // started straight into this scene (a test, a state file): the endings are connected as the raising screen does
+        if (GM.item_DB.Count == 0)
+        {
+            ItemParse_Monster.EnsureLoaded();
+            GM.item_DB = ItemManager_Monster.INSTANCE.GetAllItems();
+            GM.item_DB_Save = ItemManager_Monster.INSTANCE.GetAllItems_Save();
+            DBMgr.loadData = true;
+        }
+        FadeEffect.fadeIn_black = true;
+        _perText?.SetActive(false);
+        _imgPan?.SetActive(false);
+        SoundMgr.endingBgmOn = true;
+        _normalEndPop?.SetActive(true);
+        Invoke(nameof(EndStart), 3.0f);
+    }
+
+    public void EndStart() => _perText?.SetActive(true);
+
+    /// <summary>The prompt's click: reveals the ending, once per visit.</summary>
+    public void RevealBtn()
+    {
+        if (revealed) return;
+        revealed = true;
+        NormalEndingSetting();
+        journey?.Show();
+        Invoke(nameof(EndingBtnActive), 2.0f);
+    }
+
+    /// <summary>Shows and counts the ending, and prepares the next playthrough with the growth stats kept.</summary>
+    public void NormalEndingSetting()
+    {
+        GM.data_Life += 50;
+        GM.data_Day = 49;
+        foreach (var s in Stats.Needs) s.Value = Stats.NeedMax;
+        _perText?.SetActive(false);
+        _waiting?.SetActive(false);
+        if (!GM.item_DB.TryGetValue(GM.endingNum, out var record))
+        {
+            Log.Info($"ending {GM.endingNum} is not in the ending file; nothing to show or count");
+            return;
+        }
+        _imgPan?.SetActive(true);
+        SetPicture(endSpr_1, $"ending_{record.ID}_1");
+        SetPicture(endSpr_2, $"ending_{record.ID}_2");
+        _endText_koObj?.GameObject.SetActive(true);
+        if (_endText_koObj != null) _endText_koObj.Key = record.TEXT;
+        if (_endName != null) _endName.Key = record.NAME;
+        record.m_nAmount++;
+        GM.data_re++;
+        DataManager.saveData = true;
+        DBMgr.saveData = true;
+    }
+
+    static void SetPicture(UISprite? sprite, string name)
+    {
+        if (sprite == null) return;
+        sprite.spriteName = name;
+        sprite.MakePixelPerfect();
+    }
+
+    public void EndingBtnActive() => Invoke(nameof(BtnSet), 5.0f);
+
+    public void BtnSet()
+    {
+        _quitBtn?.SetActive(true);
+        _restartBtn?.SetActive(true);
+    }
+
+    /// <summary>Ends the game; the album write asked for here is done in the one frame left.</summary>
+    public void QuitBtn()
+    {
+        DBMgr.saveData = true;
+        Runtime.Quit();
+    }
+
+    public void RestartBtn()
+    {
+        DataManager.saveData = true;
+        Runtime.LoadScene(Scenes.Raising);
+    }
+}
