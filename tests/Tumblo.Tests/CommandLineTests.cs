@@ -64,6 +64,33 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_playthrough_script_plays_a_whole_game_and_the_next_one_keeps_what_the_cell_learned()
+    {
+        TestGame.Fresh();
+        var dir = TestGame.TempDir();
+        var script = Path.Combine(dir, "playthrough.txt");
+        File.WriteAllText(script, Script("playthrough.txt", dir));
+        var state = Path.Combine(dir, "state.json");
+        var lines = new List<string>();
+        Log.Capture = lines;
+        int code;
+        try { code = Program.Run(new[] { "--headless", "--script", script, "--data-dir", dir, "--language", "en", "--seed", "5", "--dump-state", state }); }
+        finally { Log.Capture = null; }
+
+        Assert.True(code == 0, string.Join("\n", lines.TakeLast(20)));
+        using var doc = JsonDocument.Parse(File.ReadAllText(state));
+        var gm = doc.RootElement.GetProperty("GM");
+        Assert.Equal((1, 49), (gm.GetProperty("data_re").GetInt32(), gm.GetProperty("data_Day").GetInt32()));
+        Assert.True(gm.GetProperty("data_Power").GetInt32() > 150, "the growth stats carry over");
+        var ending = gm.GetProperty("endingNum").GetInt32();
+        Prefs.Open(dir);
+        var counts = Tumblo.Game.AlbumCodec.Decode(Prefs.GetString(Tumblo.Game.DBMgr.Key), out _)!;
+        Assert.Equal(new[] { ending }, counts.Where(p => p.Value > 0).Select(p => p.Key));
+        var saved = Tumblo.Game.SaveCodec.Decode(Prefs.GetString(Tumblo.Game.DataManager.Key), out _)!;
+        Assert.Equal((1, 49, gm.GetProperty("data_Power").GetInt32()), (saved.save_re, saved.save_Day, saved.save_Power));
+    }
+
+    [Fact]
     public void Life_recharges_over_the_time_the_program_was_closed()
     {
         TestGame.Fresh();
