@@ -119,6 +119,7 @@ public static class Program
 
     static int RunHeadless(Options options, StartOptions start, ScriptRunner script)
     {
+        var clock = Stopwatch.StartNew();
         HeadlessHost.Boot(new SceneCatalog(start), options.StartScene);
         var failure = HeadlessHost.RunScript(script);
         if (failure != null)
@@ -126,7 +127,7 @@ public static class Program
             Log.Info($"script failed: {failure}");
             return 1;
         }
-        Log.Info("script finished");
+        Log.Info($"script finished: {Time.time:F1} s of game time in {clock.Elapsed.TotalSeconds:F2} s, peak memory {FrameStats.PeakMemoryMb():F0} MB");
         return 0;
     }
 
