@@ -107,9 +107,7 @@ public class ContestTests
     [Fact]
     public void The_last_choice_before_the_scene_changes_is_the_contest_and_the_way_back_closes_the_popup()
     {
-        TestGame.Start(Scenes.Raising);
-        TestGame.Frames(1);
-        TestGame.Tap("GamePlayMgr.VantroPopClose");
+        TestGame.StartRaising();
         GM.evt_30Chk = 1;
         TestGame.Frames(1);
         Assert.Equal(PopupCode.ContestChoice, GM.menuChk);

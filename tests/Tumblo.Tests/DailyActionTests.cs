@@ -9,9 +9,7 @@ public class DailyActionTests
     /// <summary>The raising screen of a first launch with the plan popup open.</summary>
     static ActionDetailMgr OpenPlan(int life = 16777215)
     {
-        TestGame.Start(Scenes.Raising);
-        TestGame.Frames(1);
-        TestGame.Tap("GamePlayMgr.VantroPopClose");
+        TestGame.StartRaising();
         GM.data_Life = life;
         TestGame.Tap("GamePlayMgr.PlanPopOpen");
         return TestGame.Find<ActionDetailMgr>();

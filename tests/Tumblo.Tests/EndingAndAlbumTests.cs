@@ -6,13 +6,7 @@ namespace Tumblo.Tests;
 
 public class EndingAndAlbumTests
 {
-    static GamePlayMgr Raising()
-    {
-        TestGame.Start(Scenes.Raising);
-        TestGame.Frames(1);
-        TestGame.Tap("GamePlayMgr.VantroPopClose");
-        return TestGame.Find<GamePlayMgr>();
-    }
+    static GamePlayMgr Raising() => TestGame.StartRaising();
 
     [Fact]
     public void Three_qualifying_unseen_endings_are_chosen_alike_and_the_scores_are_cleared()

@@ -6,15 +6,7 @@ namespace Tumblo.Tests;
 
 public class RaisingScreenTests
 {
-    /// <summary>The raising screen after a first launch, with the promotion popup closed unless asked.</summary>
-    static GamePlayMgr Start(bool closePromotion = true)
-    {
-        TestGame.Start(Scenes.Raising);
-        TestGame.Frames(1);
-        var play = TestGame.Find<GamePlayMgr>();
-        if (closePromotion) TestGame.Tap("GamePlayMgr.VantroPopClose");
-        return play;
-    }
+    static GamePlayMgr Start(bool closePromotion = true) => TestGame.StartRaising(closePromotion);
 
     [Fact]
     public void A_first_launch_shows_a_brand_new_game()
@@ -198,9 +190,7 @@ public class CellTests
 
     static CellMgr Start()
     {
-        TestGame.Start(Scenes.Raising);
-        TestGame.Frames(1);
-        TestGame.Tap("GamePlayMgr.VantroPopClose");
+        TestGame.StartRaising();
         return TestGame.Find<CellMgr>();
     }
 

@@ -62,6 +62,15 @@ static class TestGame
 
     public static void Frames(int n) => HeadlessHost.Frames(n);
 
+    /// <summary>The raising screen of a first launch, its promotion popup closed unless asked to stay.</summary>
+    public static GamePlayMgr StartRaising(bool closePromotion = true)
+    {
+        Start(Scenes.Raising);
+        Frames(1);
+        if (closePromotion) Tap("GamePlayMgr.VantroPopClose");
+        return Find<GamePlayMgr>();
+    }
+
     /// <summary>A new empty folder (a data folder, a place for screenshots).</summary>
     public static string TempDir()
     {
