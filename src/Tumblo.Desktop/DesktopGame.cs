@@ -18,6 +18,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly int startScene;
     readonly DrawList drawList = new();
     readonly FrameStats stats = new();
+    readonly FrameLimiter limiter = new(60);
     GpuRenderer? gpu;
     KeyboardState lastKeys;
     GamePadState lastPad;
@@ -75,6 +76,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        limiter.Wait();
         frameStart = Stopwatch.GetTimestamp();
         frameAllocStart = GC.GetAllocatedBytesForCurrentThread();
         var dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
