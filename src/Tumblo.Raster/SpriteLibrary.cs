@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
 using SkiaSharp;
+using Svg;
+using Svg.Model;
 using Svg.Skia;
 using Tumblo.Engine;
 
@@ -12,6 +14,7 @@ namespace Tumblo.Raster;
 /// </summary>
 public sealed class SpriteLibrary : ISpriteSource, IDisposable
 {
+    const int MaxSvgBytes = 4 * 1024 * 1024;
     readonly string dir;
     readonly Dictionary<string, string> aliases = new(StringComparer.Ordinal);
     readonly Dictionary<string, SKPicture?> pictures = new(StringComparer.Ordinal);
@@ -68,13 +71,8 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         {
             try
             {
-                var svg = new SKSvg();
-                pic = svg.Load(path);
-                if (pic == null || pic.CullRect.Width <= 0 || pic.CullRect.Height <= 0)
-                {
-                    Log.Info($"sprite '{name}' could not be read from {file}.svg");
-                    pic = null;
-                }
+                pic = Parse(File.ReadAllBytes(path), out var problem);
+                if (pic == null) Log.Info($"sprite '{name}' not drawn from {file}.svg: {problem} (drawn as a placeholder)");
             }
             catch (Exception e)
             {
@@ -88,6 +86,21 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         }
         pictures[name] = pic;
         return pic;
+    }
+
+    /// <summary>A vetted SVG as a picture; none, with the reason, for a file that is too large, unsafe or empty.</summary>
+    static SKPicture? Parse(byte[] bytes, out string? problem)
+    {
+        problem = bytes.Length > MaxSvgBytes ? $"larger than {MaxSvgBytes} bytes" : SvgSafety.Refusal(bytes);
+        if (problem != null) return null;
+        // the library's own policy as a second fence behind the vetting
+        var parameters = new SvgParameters(null, null) { LoadOptions = new SvgDocumentLoadOptions { ExternalResources = SvgExternalResourcePolicy.SameDocumentAndDataOnly } };
+        var svg = new SKSvg();
+        var pic = svg.Load(new MemoryStream(bytes), parameters, null);
+        if (pic != null && pic.CullRect.Width > 0 && pic.CullRect.Height > 0) return pic;
+        problem = "no picture in it";
+        pic?.Dispose();
+        return null;
     }
 
     static bool IsPlainName(string n) => n.Length > 0 && n.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
