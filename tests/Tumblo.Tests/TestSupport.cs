@@ -43,6 +43,9 @@ static class TestGame
 
     public static SpriteLibrary Sprites => sprites.Value;
 
+    /// <summary>The cache folder of the game when tests run it, in this process or as a child: not the user's.</summary>
+    public static readonly string CacheDir = Path.Combine(Path.GetTempPath(), $"tumblo-test-cache-{Environment.ProcessId}");
+
     public static void Start(int scene, int? language = 2, string deviceLanguage = "English")
     {
         Fresh();
@@ -58,6 +61,7 @@ static class TestGame
         Log.ResetOnce();
         Log.ToStderr = false;
         Prefs.OpenInMemory();
+        Device.CachePath = Path.Combine(CacheDir, "tumblo");
         Clock.Source = () => DateTime.UtcNow;
         UISprite.Source = Sprites;
         Runtime.Catalog = new SceneCatalog();
@@ -106,6 +110,7 @@ sealed class GameProcess : IDisposable
         if (!args.Contains("--headless"))
             Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need a display: run them through the README's test command, which starts a virtual one");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true };
+        psi.Environment["XDG_CACHE_HOME"] = TestGame.CacheDir;
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tumblo.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         process = new Process { StartInfo = psi };
