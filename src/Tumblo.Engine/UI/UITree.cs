@@ -35,7 +35,12 @@ public static class UITree
             var c = comps[i];
             if (!c.Enabled) continue;
             if (c is UIGroupAlpha g) alpha *= g.alpha;
-            else if (c is Widget w) w.Emit(list, rect, alpha);
+            else if (c is Widget w)
+            {
+                var first = list.Count;
+                w.Emit(list, rect, alpha);
+                for (var k = first; k < list.Count; k++) list[k].Scale = scale;
+            }
             else if (c is UIScrollView) clips = true;
         }
         if (alpha <= 0f) return;
