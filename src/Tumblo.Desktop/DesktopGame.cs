@@ -77,7 +77,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        ProbeAudio();
         gpu = new GpuRenderer(GraphicsDevice, skia);
         Runtime.Boot(startScene);
     }
@@ -140,6 +139,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             firstFrameLogged = true;
             var sinceProcess = DateTime.Now - Process.GetCurrentProcess().StartTime;
             Log.Info($"first frame drawn {sinceProcess.TotalMilliseconds:F0} ms after the process started");
+            // the first frame needs no sound: the device is probed once it is up
+            ProbeAudio();
         }
         if (pendingShot != null)
         {

@@ -38,8 +38,11 @@ public static class Localization
     /// <summary>Loads all tables from the assets; a broken table is logged and left empty.</summary>
     public static void LoadAll()
     {
+        // side by side: the tables are independent, and this is on the way to the first frame
+        var parsed = new Dictionary<string, string>[TableNames.Length];
+        Parallel.For(0, TableNames.Length, i => parsed[i] = Parse(TableNames[i], Assets.ReadText($"text/{TableNames[i]}.json")));
         tables.Clear();
-        foreach (var name in TableNames) tables[name] = Parse(name, Assets.ReadText($"text/{name}.json"));
+        for (var i = 0; i < TableNames.Length; i++) tables[TableNames[i]] = parsed[i];
         SetCurrent(CurrentTable);
     }
 
