@@ -3,5 +3,5 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 bash scripts/setup.sh
-dotnet build src/Tumblo.Desktop -c Release -nologo -v q -clp:ErrorsOnly >&2
-exec dotnet src/Tumblo.Desktop/bin/Release/net10.0/Tumblo.dll "$@"
+bash scripts/publish.sh
+exec dotnet out/game/Tumblo.dll "$@"

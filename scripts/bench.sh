@@ -1,12 +1,17 @@
 #!/usr/bin/env bash
-# Prints the launch figures against the budgets: cold start to the first drawn frame, game-side CPU per
-# frame on the title and prologue scenes (input, steps, draw list and submit, in the real window), and
-# the peak memory of the running game. Runs in a window on a virtual display when none is set.
+# Prints the launch figures against the budgets: cold start to the first drawn frame beside an empty
+# MonoGame window (tools/EmptyWindow) in the same run, with a warm and a cold sprite cache; the CPU the
+# idle window uses on the title; game-side CPU per frame on the title and prologue scenes (input, steps,
+# draw list and submit, in the real window); and the peak memory of the running game. The game is the
+# run command's build (scripts/publish.sh). Runs in a window on a virtual display when none is set.
+# Needs nothing but bash, coreutils and /proc.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh --tests
-dotnet build src/Tumblo.Desktop -c Release -nologo -v q -clp:ErrorsOnly >&2
-exe=src/Tumblo.Desktop/bin/Release/net10.0/Tumblo.dll
+bash scripts/publish.sh
+dotnet build tools/EmptyWindow -c Release -nologo -v q -clp:ErrorsOnly -clp:NoSummary >&2
+game=out/game/Tumblo.dll
+empty=tools/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll
 work=$(mktemp -d)
 trap 'rm -rf "$work"; [ -n "${xvfb:-}" ] && kill "$xvfb" 2>/dev/null' EXIT
 if [ -z "${DISPLAY:-}" ]; then
@@ -15,13 +20,43 @@ if [ -z "${DISPLAY:-}" ]; then
   sleep 1
 fi
 
+first_frame() { sed -n 's/.*first frame drawn \([0-9]*\) ms.*/\1/p'; }
+median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2f", a / b }'; }
+
+# rounds alternate: empty window, game with a cold sprite cache, empty window, game with a warm one;
+# one cache folder for all, so that only the sprite cache is cold (the GL driver keeps its shaders there too)
+rounds=7
+export XDG_CACHE_HOME="$work/cache"
 printf 'wait 0.3\nquit\n' > "$work/cold.txt"
-starts=()
-for i in 1 2 3 4 5; do
-  ms=$(dotnet "$exe" --script "$work/cold.txt" --data-dir "$work/cold$i" 2>&1 | sed -n 's/.*first frame drawn \([0-9]*\) ms.*/\1/p')
-  starts+=("$ms")
+dotnet "$game" --script "$work/cold.txt" --data-dir "$work/prime" >/dev/null 2>&1
+: > "$work/empty"; : > "$work/cold"; : > "$work/warm"
+for i in $(seq "$rounds"); do
+  dotnet "$empty" 2>&1 | first_frame >> "$work/empty"
+  rm -rf "$XDG_CACHE_HOME/tumblo"
+  dotnet "$game" --script "$work/cold.txt" --data-dir "$work/cold$i" 2>&1 | first_frame >> "$work/cold"
+  dotnet "$empty" 2>&1 | first_frame >> "$work/empty"
+  dotnet "$game" --script "$work/cold.txt" --data-dir "$work/warm$i" 2>&1 | first_frame >> "$work/warm"
 done
-cold=$(printf '%s\n' "${starts[@]}" | sort -n | sed -n 3p)
+floor=$(median < "$work/empty")
+cold=$(median < "$work/cold")
+warm=$(median < "$work/warm")
+
+# the idle window: the title for 30 s after it settles, CPU time from /proc (utime + stime, in USER_HZ = 100 ticks a second)
+printf 'wait 36\nquit\n' > "$work/idle.txt"
+dotnet "$game" --script "$work/idle.txt" --data-dir "$work/idle" --start-scene 1 2> "$work/idle.log" &
+pid=$!
+ticks() { awk '{ print $14 + $15 }' "/proc/$pid/stat"; }
+# the threads of Mesa's software renderer, when there is no GPU driver (a virtual display)
+renderer_ticks() { cat /proc/"$pid"/task/*/stat 2>/dev/null | awk '$2 ~ /^\(llvmpipe/ { s += $14 + $15 } END { print s + 0 }'; }
+sleep 4
+t0=$(ticks); r0=$(renderer_ticks)
+sleep 30
+t1=$(ticks); r1=$(renderer_ticks)
+wait "$pid"
+idle=$(awk -v t="$((t1 - t0))" 'BEGIN { printf "%.1f", t / 30 }')
+soft=$(awk -v t="$((r1 - r0))" 'BEGIN { printf "%.1f", t / 30 }')
+fps=$(sed -n 's/^scene 1: frames: \([0-9]*\),.*/\1/p' "$work/idle.log" | awk '{ printf "%.0f", $1 / 36 }')
 
 cat > "$work/scenes.txt" <<'SCRIPT'
 wait 8
@@ -37,12 +72,16 @@ tap PrologTrance.NextPro
 wait 2
 quit
 SCRIPT
-log=$(dotnet "$exe" --script "$work/scenes.txt" --data-dir "$work/scenes" --start-scene 1 --language th 2>&1)
+log=$(dotnet "$game" --script "$work/scenes.txt" --data-dir "$work/scenes" --start-scene 1 --language th 2>&1)
 title=$(printf '%s\n' "$log" | sed -n 's/^scene 1: .*median \([0-9.]*\) ms, p95 \([0-9.]*\) ms, allocated median \([0-9]*\) bytes/median \1 ms, p95 \2 ms, \3 bytes allocated/p')
 prolog=$(printf '%s\n' "$log" | sed -n 's/^scene 5: .*median \([0-9.]*\) ms, p95 \([0-9.]*\) ms, allocated median \([0-9]*\) bytes/median \1 ms, p95 \2 ms, \3 bytes allocated/p')
 peak=$(printf '%s\n' "$log" | sed -n 's/^peak memory \([0-9]*\) MB/\1/p')
 
-echo "cold start to first drawn frame: ${cold} ms (median of 5; budget 1500 ms)"
+echo "cold start to first drawn frame (medians of $rounds, alternating):"
+echo "  empty MonoGame window:     ${floor} ms"
+echo "  game, warm sprite cache:   ${warm} ms = $(ratio "$warm" "$floor") x the empty window (budget 1.5 x)"
+echo "  game, cold sprite cache:   ${cold} ms = $(ratio "$cold" "$floor") x the empty window (budget 2 x)"
+echo "idle window on the title: ${idle} % of one core over 30 s (software renderer threads: ${soft} %), ${fps} frames a second (budget 15 %)"
 echo "game-side CPU per frame, title:    ${title} (budget: median 1 ms)"
 echo "game-side CPU per frame, prologue: ${prolog} (budget: median 1 ms)"
 echo "peak memory: ${peak} MB (budget 300 MB)"

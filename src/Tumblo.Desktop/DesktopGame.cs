@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Audio;
 using Microsoft.Xna.Framework.Input;
 using SkiaSharp;
 using Tumblo.Engine;
+using Tumblo.Game;
 using Tumblo.Raster;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -18,6 +20,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly int startScene;
     readonly DrawList drawList = new();
     readonly FrameStats stats = new();
+    readonly FrameLimiter limiter = new(60);
+    readonly PosixSignalRegistration[] signals;
     GpuRenderer? gpu;
     KeyboardState lastKeys;
     GamePadState lastPad;
@@ -27,6 +31,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     long frameStart;
     int statsScene = -1;
     long frameAllocStart;
+    int closeRequests;
+    bool closing;
+    bool endAfterDraw;
+    bool ending;
 
     public static DesktopGame? Current { get; private set; }
     public string? ScriptFailure { get; private set; }
@@ -47,6 +55,21 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tumblo";
+        // a logout or a kill asks the way the close button does
+        signals = new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT }
+            .Select(sig => PosixSignalRegistration.Create(sig, ctx => ctx.Cancel = RequestClose($"{ctx.Signal} received")))
+            .ToArray();
+    }
+
+    /// <summary>
+    /// A close from outside the game (close button, Alt+F4, a signal); any thread. The first one quits the way
+    /// the game's own quit does, keeping both stores; false for a further one, which ends the process at once.
+    /// </summary>
+    bool RequestClose(string why)
+    {
+        var first = Interlocked.Increment(ref closeRequests) == 1;
+        Log.Info(first ? $"{why}: saving, then closing" : $"{why} again: closing at once");
+        return first;
     }
 
     public void RequestScreenshot(string path) => pendingShot = path;
@@ -54,7 +77,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        ProbeAudio();
         gpu = new GpuRenderer(GraphicsDevice, skia);
         Runtime.Boot(startScene);
     }
@@ -75,6 +97,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        limiter.Wait();
         frameStart = Stopwatch.GetTimestamp();
         frameAllocStart = GC.GetAllocatedBytesForCurrentThread();
         var dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
@@ -86,12 +109,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             {
                 ScriptFailure = script.Failure;
                 Log.Info($"script failed: {script.Failure}");
-                Exit();
+                endAfterDraw = true;
             }
-            else if (script.QuitSeen) Exit();
+            else if (script.QuitSeen) endAfterDraw = true;
+        }
+        if (!closing && Volatile.Read(ref closeRequests) > 0)
+        {
+            closing = true;
+            GM.WindowClosing();
         }
         Runtime.Frame(dt);
-        if (Runtime.QuitRequested) Exit();
+        if (Runtime.QuitRequested) endAfterDraw = true;
         base.Update(gameTime);
     }
 
@@ -111,6 +139,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             firstFrameLogged = true;
             var sinceProcess = DateTime.Now - Process.GetCurrentProcess().StartTime;
             Log.Info($"first frame drawn {sinceProcess.TotalMilliseconds:F0} ms after the process started");
+            // the first frame needs no sound: the device is probed once it is up
+            ProbeAudio();
         }
         if (pendingShot != null)
         {
@@ -118,6 +148,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             pendingShot = null;
         }
         base.Draw(gameTime);
+        // ending only now, since MonoGame draws no more frames once Exit is called: a screenshot asked for
+        // along with the quit is in this one
+        if (endAfterDraw && !ending)
+        {
+            ending = true;
+            Exit();
+        }
     }
 
     void SaveBackBuffer(string path)
@@ -169,6 +206,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (!ending && RequestClose("window closed"))
+        {
+            args.Cancel = true;
+            return;
+        }
         Log.Info($"scene {statsScene}: {stats.Summary()}");
         Log.Info($"peak memory {FrameStats.PeakMemoryMb():F0} MB");
         base.OnExiting(sender, args);
@@ -176,7 +218,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) gpu?.Dispose();
+        if (disposing)
+        {
+            gpu?.Dispose();
+            foreach (var s in signals) s.Dispose();
+        }
         base.Dispose(disposing);
     }
 }

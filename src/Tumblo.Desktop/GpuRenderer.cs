@@ -63,7 +63,9 @@ public sealed class GpuRenderer : IDisposable
                     DrawSprite(c, dst);
                     break;
                 case DrawKind.Text:
-                    var img = skia.Text.Get(c.Text, c.Rect.W, c.Rect.H, Math.Max(1, dst.Width), Math.Max(1, dst.Height));
+                    var (w, h) = RasterSize(c, dst);
+                    var k = AnimationScale(c);
+                    var img = skia.Text.Get(c.Text, c.Rect.W / k.X, c.Rect.H / k.Y, w, h);
                     batch.Draw(Texture(img), dst, Premultiplied(c.Color));
                     break;
                 case DrawKind.Line:
@@ -95,15 +97,14 @@ public sealed class GpuRenderer : IDisposable
 
     void DrawSprite(in DrawCommand c, Rectangle dst)
     {
-        var w = Math.Max(1, dst.Width);
-        var h = Math.Max(1, dst.Height);
+        var (w, h) = RasterSize(c, dst);
         var tint = Premultiplied(c.Color);
         switch (c.Fill)
         {
             case FillKind.Horizontal when c.FillAmount < 1f:
                 var tex = Texture(skia.Sprites.Get(c.Sprite!, w, h));
-                var cut = (int)MathF.Round(w * c.FillAmount);
-                batch.Draw(tex, new Rectangle(dst.X, dst.Y, cut, dst.Height), new Rectangle(0, 0, cut, tex.Height), tint);
+                var cut = (int)MathF.Round(tex.Width * c.FillAmount);
+                batch.Draw(tex, new Rectangle(dst.X, dst.Y, (int)MathF.Round(dst.Width * c.FillAmount), dst.Height), new Rectangle(0, 0, cut, tex.Height), tint);
                 break;
             case FillKind.Radial when c.FillAmount < 1f:
                 batch.Draw(Texture(RadialImage(c.Sprite!, w, h, c.FillAmount)), dst, tint);
@@ -113,6 +114,16 @@ public sealed class GpuRenderer : IDisposable
                 break;
         }
     }
+
+    /// <summary>The pixel size to rasterise at: the window size of the command's box without its animation scale.</summary>
+    (int W, int H) RasterSize(in DrawCommand c, Rectangle dst)
+    {
+        var k = AnimationScale(c);
+        if (k == Vector2.One) return (Math.Max(1, dst.Width), Math.Max(1, dst.Height));
+        return (Math.Max(1, (int)MathF.Ceiling(c.Rect.W / k.X * scale)), Math.Max(1, (int)MathF.Ceiling(c.Rect.H / k.Y * scale)));
+    }
+
+    static Vector2 AnimationScale(in DrawCommand c) => c.Scale.X > 0 && c.Scale.Y > 0 ? c.Scale : Vector2.One;
 
     /// <summary>A sprite cut to a pie, in 1/256 steps of a turn.</summary>
     SKImage RadialImage(string sprite, int w, int h, float amount)

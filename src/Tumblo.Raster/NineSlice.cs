@@ -35,6 +35,9 @@ public sealed class NineSlice
 
     public bool Has(string name) => insets.ContainsKey(name);
 
+    /// <summary>The insets of a sliced sprite as bytes, for telling its rasters apart from those of other insets.</summary>
+    public byte[] Tag(string name) => System.Text.Encoding.ASCII.GetBytes(insets[name].ToString());
+
     /// <summary>Draws a sliced picture into a w×h canvas.</summary>
     public void Draw(SKCanvas canvas, string name, SKPicture pic, int w, int h)
     {

@@ -15,9 +15,9 @@ public sealed class SkiaRenderer : IDisposable
     public SpriteLibrary Sprites { get; }
     public TextRasterizer Text { get; }
 
-    /// <summary>The default sprites and text of the game's assets folder.</summary>
+    /// <summary>The default sprites and text of the game's assets folder, rasters cached in the user's cache folder.</summary>
     public static SkiaRenderer ForAssets() =>
-        new(new SpriteLibrary(Path.Combine(Assets.Root, "sprites")), new TextRasterizer());
+        new(new SpriteLibrary(Path.Combine(Assets.Root, "sprites"), Path.Combine(Device.CachePath, "sprites")), new TextRasterizer());
 
     /// <summary>Draws the list onto a canvas whose logical screen is scaled by a factor.</summary>
     public void Render(DrawList list, SKCanvas canvas, float scale)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
 using SkiaSharp;
+using Svg;
+using Svg.Model;
 using Svg.Skia;
 using Tumblo.Engine;
 
@@ -8,22 +10,67 @@ namespace Tumblo.Raster;
 
 /// <summary>
 /// The sprite SVGs of the assets folder, by name (a small alias list lets two names share a picture),
-/// rasterised once per pixel size they are drawn at. A missing sprite draws a magenta placeholder.
+/// rasterised once per pixel size they are drawn at. A missing sprite draws a magenta placeholder. With a
+/// cache folder, sizes and rasters come from disk while the SVG is unchanged, so a start parses no SVG.
 /// </summary>
 public sealed class SpriteLibrary : ISpriteSource, IDisposable
 {
+    const int MaxSvgBytes = 4 * 1024 * 1024;
     readonly string dir;
+    readonly SpriteCache? cache;
     readonly Dictionary<string, string> aliases = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Source?> sources = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Vector2?> sizes = new(StringComparer.Ordinal);
     readonly Dictionary<string, SKPicture?> pictures = new(StringComparer.Ordinal);
     readonly Dictionary<(string, int, int), SKImage> images = new();
     readonly NineSlice slices;
+    readonly Task? warmUp;
 
-    public SpriteLibrary(string spritesDir)
+    /// <summary>A sprite's SVG file (after aliases), its bytes and their cache key.</summary>
+    sealed record Source(string File, byte[] Svg, byte[] Key);
+
+    public SpriteLibrary(string spritesDir, string? cacheDir = null)
     {
         dir = spritesDir;
         LoadAliases(Path.Combine(dir, "aliases.json"));
         slices = new NineSlice(Path.Combine(dir, "slices.json"));
+        if (cacheDir == null) return;
+        cache = new SpriteCache(cacheDir);
+        // the SVG library's first parse costs about 0.1 s of one-time set-up; when some sprite has to be
+        // parsed (a cold cache), that is paid on another thread while the window opens
+        if (Directory.EnumerateFiles(dir, "*.svg").Any(f => !cache.HasSize(Path.GetFileNameWithoutExtension(f))))
+            warmUp = Task.Run(WarmUp);
     }
+
+    // the elements the sprites use, so that their code is ready too
+    static readonly byte[] WarmUpSvg = """
+        <svg xmlns="http://www.w3.org/2000/svg" xmlns:xlink="http://www.w3.org/1999/xlink" width="8" height="8" viewBox="0 0 8 8">
+          <defs>
+            <linearGradient id="l"><stop offset="0" stop-color="#fff"/><stop offset="1" stop-color="#000" stop-opacity="0.5"/></linearGradient>
+            <radialGradient id="r" cx="0.5" cy="0.5" r="0.5"><stop offset="0" stop-color="#f00"/></radialGradient>
+            <clipPath id="c"><circle cx="4" cy="4" r="3"/></clipPath>
+            <path id="p" d="M0 0 C2 2 4 0 8 8 Q4 6 0 8 Z"/>
+          </defs>
+          <g clip-path="url(#c)" opacity="0.8" transform="translate(1 1) scale(0.9)">
+            <rect width="8" height="8" rx="2" fill="url(#l)"/>
+            <ellipse cx="4" cy="4" rx="3" ry="2" fill="url(#r)" stroke="#5b3a29" stroke-width="0.5" stroke-linecap="round"/>
+            <use xlink:href="#p" fill="#ff0"/>
+          </g>
+        </svg>
+        """u8.ToArray();
+
+    static void WarmUp()
+    {
+        try
+        {
+            using var pic = Load(WarmUpSvg);
+            Rasterise(pic, 8, 8).Dispose();
+        }
+        catch (Exception e) { Log.Info($"sprite library warm-up failed: {e.Message}"); }
+    }
+
+    /// <summary>SVG files parsed so far; with a warm cache a start parses none.</summary>
+    public int SvgParses { get; private set; }
 
     /// <summary>Called when a raster is dropped from the cache, so GPU copies can go too.</summary>
     public event Action? CacheCleared;
@@ -36,11 +83,19 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
 
     public Vector2? NaturalSize(string name)
     {
-        var pic = Picture(name);
-        return pic == null ? null : new Vector2(pic.CullRect.Width, pic.CullRect.Height);
+        if (sizes.TryGetValue(name, out var size)) return size;
+        var src = SourceOf(name);
+        size = src == null ? null : cache?.NaturalSize(src.File, src.Key);
+        if (size == null && Picture(name) is { } pic)
+        {
+            size = new Vector2(pic.CullRect.Width, pic.CullRect.Height);
+            cache?.PutNaturalSize(src!.File, src.Key, size.Value);
+        }
+        sizes[name] = size;
+        return size;
     }
 
-    public bool Exists(string name) => Picture(name) != null;
+    public bool Exists(string name) => NaturalSize(name) != null;
 
     /// <summary>The sprite rasterised at a pixel size (the placeholder when it has no picture).</summary>
     public SKImage Get(string name, int width, int height)
@@ -55,46 +110,102 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
             images.Clear();
             CacheCleared?.Invoke();
         }
-        img = Rasterise(name, Picture(name), width, height);
-        images[(name, width, height)] = img;
+        var src = SourceOf(name);
+        img = src == null ? null : cache?.Get(src.File, src.Key, width, height);
+        if (img == null)
+        {
+            var pic = Picture(name);
+            img = Rasterise(name, pic, width, height);
+            if (pic != null) cache?.Put(src!.File, src.Key, img);
+        }
+        images[key] = img;
         return img;
+    }
+
+    Source? SourceOf(string name)
+    {
+        if (sources.TryGetValue(name, out var src)) return src;
+        var file = aliases.GetValueOrDefault(name, name);
+        var path = Path.Combine(dir, file + ".svg");
+        src = null;
+        if (!IsPlainName(file) || !File.Exists(path))
+        {
+            Log.Once("sprite:" + name, $"sprite missing: '{name}' (drawn as a placeholder)");
+        }
+        else
+        {
+            try
+            {
+                if (new FileInfo(path).Length > MaxSvgBytes) Log.Info($"sprite '{name}' not drawn from {file}.svg: larger than {MaxSvgBytes} bytes (drawn as a placeholder)");
+                else
+                {
+                    var bytes = File.ReadAllBytes(path);
+                    // a sliced sprite's rasters depend on its insets too
+                    src = new Source(file, bytes, SpriteCache.KeyOf(slices.Has(name) ? bytes.Concat(slices.Tag(name)).ToArray() : bytes));
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Info($"sprite '{name}' could not be read from {file}.svg: {e.Message}");
+            }
+        }
+        sources[name] = src;
+        return src;
     }
 
     SKPicture? Picture(string name)
     {
         if (pictures.TryGetValue(name, out var pic)) return pic;
-        var file = aliases.GetValueOrDefault(name, name);
-        var path = Path.Combine(dir, file + ".svg");
         pic = null;
-        if (IsPlainName(file) && File.Exists(path))
+        if (SourceOf(name) is { } src)
         {
             try
             {
-                var svg = new SKSvg();
-                pic = svg.Load(path);
-                if (pic == null || pic.CullRect.Width <= 0 || pic.CullRect.Height <= 0)
-                {
-                    Log.Info($"sprite '{name}' could not be read from {file}.svg");
-                    pic = null;
-                }
+                pic = Parse(src.Svg, out var problem);
+                if (pic == null) Log.Info($"sprite '{name}' not drawn from {src.File}.svg: {problem} (drawn as a placeholder)");
             }
             catch (Exception e)
             {
-                Log.Info($"sprite '{name}' could not be read from {file}.svg: {e.Message}");
-                pic = null;
+                Log.Info($"sprite '{name}' could not be read from {src.File}.svg: {e.Message}");
             }
-        }
-        else
-        {
-            Log.Once("sprite:" + name, $"sprite missing: '{name}' (drawn as a placeholder)");
         }
         pictures[name] = pic;
         return pic;
     }
 
+    /// <summary>A vetted SVG as a picture; none, with the reason, for a file that is unsafe or empty.</summary>
+    SKPicture? Parse(byte[] bytes, out string? problem)
+    {
+        problem = SvgSafety.Refusal(bytes);
+        if (problem != null) return null;
+        warmUp?.Wait(); // never two parses at once: the library's set-up is not made for it
+        SvgParses++;
+        var pic = Load(bytes);
+        if (pic != null && pic.CullRect.Width > 0 && pic.CullRect.Height > 0) return pic;
+        problem = "no picture in it";
+        pic?.Dispose();
+        return null;
+    }
+
+    static SKPicture? Load(byte[] bytes)
+    {
+        // the library's own policy as a second fence behind the vetting
+        var parameters = new SvgParameters(null, null) { LoadOptions = new SvgDocumentLoadOptions { ExternalResources = SvgExternalResourcePolicy.SameDocumentAndDataOnly } };
+        return new SKSvg().Load(new MemoryStream(bytes), parameters, null);
+    }
+
     static bool IsPlainName(string n) => n.Length > 0 && n.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
 
     SKImage Rasterise(string name, SKPicture? pic, int w, int h)
+    {
+        if (pic == null || !slices.Has(name)) return Rasterise(pic, w, h);
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        surface.Canvas.Clear(SKColors.Transparent);
+        slices.Draw(surface.Canvas, name, pic, w, h);
+        return surface.Snapshot().ToRasterImage(ensurePixelData: true);
+    }
+
+    static SKImage Rasterise(SKPicture? pic, int w, int h)
     {
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         var canvas = surface.Canvas;
@@ -104,7 +215,6 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
             using var paint = new SKPaint { Color = new SKColor(255, 0, 255) };
             canvas.DrawRect(0, 0, w, h, paint);
         }
-        else if (slices.Has(name)) slices.Draw(canvas, name, pic, w, h);
         else
         {
             canvas.Scale(w / pic.CullRect.Width, h / pic.CullRect.Height);

@@ -217,21 +217,19 @@ public class CommandLineTests
     }
 
     /// <summary>The real program in a real window (on the virtual display the test command provides).</summary>
-    [Fact]
-    public async Task The_window_opens_on_the_logo_and_takes_a_screenshot()
+    [Theory]
+    [InlineData("wait 0.2\nquit")]
+    [InlineData("quit")] // the shot belongs to the last frame: it is taken before the window closes
+    public async Task The_window_opens_on_the_logo_and_takes_a_screenshot(string tail)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need a display: run them through the README's test command, which starts a virtual one");
         var dir = TestGame.TempDir();
         var script = Path.Combine(dir, "window.txt");
         var shot = Path.Combine(dir, "window.png");
-        File.WriteAllText(script, $"wait 1.0\nscreenshot {shot}\nwait 0.2\nquit\n");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Tumblo.dll"), "--script", script, "--data-dir", dir }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = await p.StandardError.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(60));
-        await p.WaitForExitAsync();
-        Assert.True(p.ExitCode == 0, err);
-        Assert.Contains("first frame drawn", err);
+        File.WriteAllText(script, $"wait 1.0\nscreenshot {shot}\n{tail}\n");
+        using var game = new GameProcess("--script", script, "--data-dir", dir);
+        Assert.True(await game.Exit() == 0, game.Stderr);
+        Assert.Contains("first frame drawn", game.Stderr);
+        Assert.True(File.Exists(shot), game.Stderr);
         using var bmp = SKBitmap.Decode(shot);
         Assert.Equal(540, bmp.Width);
         Assert.Equal(960, bmp.Height);

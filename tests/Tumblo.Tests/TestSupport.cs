@@ -1,9 +1,12 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Text;
 using Tumblo.Engine;
 using Tumblo.Game;
 using Tumblo.Raster;
+using Xunit;
 
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
 
@@ -40,6 +43,9 @@ static class TestGame
 
     public static SpriteLibrary Sprites => sprites.Value;
 
+    /// <summary>The cache folder of the game when tests run it, in this process or as a child: not the user's.</summary>
+    public static readonly string CacheDir = Path.Combine(Path.GetTempPath(), $"tumblo-test-cache-{Environment.ProcessId}");
+
     public static void Start(int scene, int? language = 2, string deviceLanguage = "English")
     {
         Fresh();
@@ -55,6 +61,7 @@ static class TestGame
         Log.ResetOnce();
         Log.ToStderr = false;
         Prefs.OpenInMemory();
+        Device.CachePath = Path.Combine(CacheDir, "tumblo");
         Clock.Source = () => DateTime.UtcNow;
         UISprite.Source = Sprites;
         Runtime.Catalog = new SceneCatalog();
@@ -97,5 +104,55 @@ static class TestGame
         yield return root;
         foreach (var c in root.Children)
             foreach (var d in All(c)) yield return d;
+    }
+}
+
+/// <summary>The real program as a child process; without --headless it opens its window on the test command's virtual display.</summary>
+sealed class GameProcess : IDisposable
+{
+    readonly Process process;
+    readonly StringBuilder stderr = new();
+    readonly TaskCompletionSource firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public GameProcess(params string[] args)
+    {
+        if (!args.Contains("--headless"))
+            Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need a display: run them through the README's test command, which starts a virtual one");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true };
+        psi.Environment["XDG_CACHE_HOME"] = TestGame.CacheDir;
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tumblo.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        process = new Process { StartInfo = psi };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (stderr) stderr.AppendLine(e.Data);
+            if (e.Data.Contains("first frame drawn")) firstFrame.TrySetResult();
+        };
+        process.Start();
+        process.BeginErrorReadLine();
+    }
+
+    public string Stderr
+    {
+        get { lock (stderr) return stderr.ToString(); }
+    }
+
+    public int Pid => process.Id;
+
+    public Task FirstFrame => firstFrame.Task.WaitAsync(TimeSpan.FromSeconds(60));
+
+    /// <summary>Waits for the end; the exit code.</summary>
+    public async Task<int> Exit()
+    {
+        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        process.WaitForExit(); // drains the redirected output
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill();
+        process.Dispose();
     }
 }

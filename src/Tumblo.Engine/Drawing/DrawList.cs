@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tumblo.Engine;
 
 /// <summary>
@@ -23,6 +25,12 @@ public struct DrawCommand
     public FillKind Fill;
     public float FillAmount;
     public TextStyle Text;
+
+    /// <summary>
+    /// The objects' scale (an animation's) already in Rect. The window draws a scaled picture from the
+    /// raster of its unscaled size, stretched, instead of rasterising it anew at every frame of the animation.
+    /// </summary>
+    public Vector2 Scale;
 }
 
 /// <summary>A frame's primitives back to front; reused every frame without allocating.</summary>
@@ -44,6 +52,7 @@ public sealed class DrawList
         c.Kind = kind;
         c.Rect = rect;
         c.Color = color;
+        c.Scale = Vector2.One;
         return ref c;
     }
 }

@@ -31,6 +31,9 @@ public static class Device
     public static string DataPath = DefaultDataPath();
     public static string PersistentDataPath => DataPath;
 
+    /// <summary>The per-user cache folder: what is in it can always be made again (rasterised sprites).</summary>
+    public static string CachePath = DefaultCachePath();
+
     /// <summary>Set by the headless host: URLs are logged, not opened.</summary>
     public static bool OpenUrlsForReal = true;
 
@@ -58,6 +61,17 @@ public static class Device
             return Path.Combine(home, "Library", "Application Support", "Tumblo");
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "tumblo");
+    }
+
+    static string DefaultCachePath()
+    {
+        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows))
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tumblo", "Cache");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (RuntimeInformation.IsOSPlatform(OSPlatform.OSX))
+            return Path.Combine(home, "Library", "Caches", "Tumblo");
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".cache") : xdg, "tumblo");
     }
 
     /// <summary>

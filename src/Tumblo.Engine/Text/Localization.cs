@@ -27,9 +27,12 @@ public static class Localization
     /// <summary>Loads the game's tables (name and language tag) from the assets; a broken table is logged and left empty.</summary>
     public static void LoadAll(IReadOnlyList<(string Table, string Tag)> all)
     {
+        // side by side: the tables are independent, and this is on the way to the first frame
+        var parsed = new Dictionary<string, string>[all.Count];
+        Parallel.For(0, all.Count, i => parsed[i] = Parse(all[i].Table, Assets.ReadText($"text/{all[i].Table}.json")));
         tables.Clear();
         languageTags = all.ToDictionary(t => t.Table, t => t.Tag);
-        foreach (var (name, _) in all) tables[name] = Parse(name, Assets.ReadText($"text/{name}.json"));
+        for (var i = 0; i < all.Count; i++) tables[all[i].Table] = parsed[i];
         SetCurrent(CurrentTable);
     }
 

@@ -85,7 +85,13 @@ public static class UITree
             for (var i = 0; i < comps.Count; i++)
             {
                 if (!comps[i].Enabled) continue;
-                if (comps[i] is Widget w) w.Emit(list, rect, at.Alpha);
+                if (comps[i] is Widget w)
+                {
+                    // the window draws a scaled (animated) sprite from its unscaled raster, so tell it the scale
+                    var first = list.Count;
+                    w.Emit(list, rect, at.Alpha);
+                    for (var k = first; k < list.Count; k++) list[k].Scale = at.Scale;
+                }
                 else if (comps[i] is UIScrollView) clips = true;
             }
             if (clips && at.Alpha > 0f) list.Add(DrawKind.PushClip, at.Clip.Intersect(rect), Color32.White);

@@ -217,6 +217,17 @@ public sealed class GM : Controller
         Runtime.Quit();
     }
 
+    /// <summary>
+    /// The window is being closed (its close button, Alt+F4, a logout): quit as the popup's yes does, and
+    /// write the local save too, so that nothing played since the last save is lost.
+    /// </summary>
+    public static void WindowClosing()
+    {
+        DataManager.saveData = true;
+        if (instance != null) instance.QuitYes();
+        else Runtime.Quit();
+    }
+
     public void QuitNo()
     {
         _QuitPop?.SetActive(false);

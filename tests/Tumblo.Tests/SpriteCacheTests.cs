@@ -1,0 +1,114 @@
+using SkiaSharp;
+using Tumblo.Engine;
+using Tumblo.Raster;
+using Xunit;
+
+namespace Tumblo.Tests;
+
+/// <summary>Rasterised sprites kept on disk: the same pixels as drawing them, and nothing on disk trusted blindly.</summary>
+public class SpriteCacheTests
+{
+    static readonly (string Name, int W, int H)[] drawn = { ("bg_logo", 135, 240), ("logo_tumblo", 120, 120), ("ui_btn_green", 90, 30) };
+
+    readonly string sprites = TestGame.TempDir();
+    readonly string cache = TestGame.TempDir();
+
+    public SpriteCacheTests()
+    {
+        TestGame.Fresh();
+        foreach (var (name, _, _) in drawn)
+            File.Copy(Path.Combine(Assets.Root, "sprites", name + ".svg"), Path.Combine(sprites, name + ".svg"));
+    }
+
+    /// <summary>What a library draws for every case, with the number of SVGs it parsed and the lines it logged.</summary>
+    (List<byte[]> Pixels, List<System.Numerics.Vector2?> Sizes, int Parses, List<string> Log) Draw(string? cacheDir)
+    {
+        var lines = new List<string>();
+        Log.Capture = lines;
+        try
+        {
+            using var library = new SpriteLibrary(sprites, cacheDir);
+            var sizes = drawn.Select(d => library.NaturalSize(d.Name)).ToList();
+            var pixels = drawn.Select(d => library.Get(d.Name, d.W, d.H).PeekPixels().GetPixelSpan().ToArray()).ToList();
+            return (pixels, sizes, library.SvgParses, lines);
+        }
+        finally { Log.Capture = null; }
+    }
+
+    [Fact]
+    public void A_warm_cache_draws_the_same_pixels_and_sizes_without_parsing_any_svg()
+    {
+        var plain = Draw(null);
+        var cold = Draw(cache);
+        var warm = Draw(cache);
+
+        Assert.Equal(drawn.Length, cold.Parses);
+        Assert.Equal(0, warm.Parses);
+        Assert.Equal(plain.Sizes, warm.Sizes);
+        for (var i = 0; i < drawn.Length; i++)
+        {
+            Assert.True(plain.Pixels[i].AsSpan().SequenceEqual(cold.Pixels[i]), drawn[i].Name);
+            Assert.True(plain.Pixels[i].AsSpan().SequenceEqual(warm.Pixels[i]), drawn[i].Name);
+        }
+        Assert.Empty(warm.Log);
+    }
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("one pixel changed")]
+    [InlineData("another program's file")]
+    [InlineData("empty")]
+    [InlineData("another size's file")]
+    public void A_damaged_or_foreign_cache_file_is_ignored_with_a_log_line_and_made_again(string damage)
+    {
+        var plain = Draw(null);
+        Draw(cache);
+        var file = Path.Combine(cache, "logo_tumblo.120x120.px");
+        var bytes = File.ReadAllBytes(file);
+        switch (damage)
+        {
+            case "truncated": File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]); break;
+            case "one pixel changed": bytes[bytes.Length / 2] ^= 0x40; File.WriteAllBytes(file, bytes); break;
+            case "another program's file":
+                using (var bmp = new SKBitmap(120, 120)) File.WriteAllBytes(file, bmp.Encode(SKEncodedImageFormat.Png, 100).ToArray());
+                break;
+            case "empty": File.WriteAllBytes(file, Array.Empty<byte>()); break;
+            case "another size's file":
+                using (var library = new SpriteLibrary(sprites, cache)) library.Get("logo_tumblo", 100, 100);
+                File.Move(Path.Combine(cache, "logo_tumblo.100x100.px"), file, overwrite: true);
+                break;
+        }
+
+        var again = Draw(cache);
+        Assert.True(plain.Pixels[1].AsSpan().SequenceEqual(again.Pixels[1]));
+        Assert.Single(again.Log, l => l.Contains("logo_tumblo.120x120.px") && l.Contains("ignored"));
+        // made again: the next start trusts it
+        var next = Draw(cache);
+        Assert.DoesNotContain(next.Log, l => l.Contains("logo_tumblo"));
+        Assert.True(plain.Pixels[1].AsSpan().SequenceEqual(next.Pixels[1]));
+    }
+
+    [Fact]
+    public void A_changed_svg_is_drawn_anew_without_a_word()
+    {
+        Draw(cache);
+        var svg = Path.Combine(sprites, "ui_btn_green.svg");
+        File.WriteAllText(svg, File.ReadAllText(svg).Replace("<svg ", "<svg opacity=\"0.5\" "));
+        var plain = Draw(null);
+        var again = Draw(cache);
+        Assert.True(plain.Pixels[2].AsSpan().SequenceEqual(again.Pixels[2]));
+        Assert.Equal(1, again.Parses);
+        Assert.Empty(again.Log);
+    }
+
+    [Fact]
+    public void A_cache_folder_that_cannot_be_written_is_logged_once_and_the_sprites_still_draw()
+    {
+        var blocked = Path.Combine(cache, "not-a-folder");
+        File.WriteAllText(blocked, "");
+        var plain = Draw(null);
+        var drawnWithout = Draw(blocked);
+        for (var i = 0; i < drawn.Length; i++) Assert.True(plain.Pixels[i].AsSpan().SequenceEqual(drawnWithout.Pixels[i]));
+        Assert.Single(drawnWithout.Log, l => l.Contains("sprite cache"));
+    }
+}
