@@ -77,6 +77,18 @@ title=$(printf '%s\n' "$log" | sed -n 's/^scene 1: .*median \([0-9.]*\) ms, p95 
 prolog=$(printf '%s\n' "$log" | sed -n 's/^scene 5: .*median \([0-9.]*\) ms, p95 \([0-9.]*\) ms, allocated median \([0-9]*\) bytes/median \1 ms, p95 \2 ms, \3 bytes allocated/p')
 peak=$(printf '%s\n' "$log" | sed -n 's/^peak memory \([0-9]*\) MB/\1/p')
 
+# the raising screen with the plan popup open, in the window
+printf 'wait 1\ntap GamePlayMgr.VantroPopClose\nwait 0.3\ntap GamePlayMgr.PlanPopOpen\nwait 8\nquit\n' > "$work/raising.txt"
+log=$(dotnet "$game" --script "$work/raising.txt" --data-dir "$work/raising" --start-scene 2 --language ru 2>&1)
+raising=$(printf '%s\n' "$log" | sed -n 's/^scene 2: .*median \([0-9.]*\) ms, p95 \([0-9.]*\) ms, allocated median \([0-9]*\) bytes/median \1 ms, p95 \2 ms, \3 bytes allocated/p')
+
+# a whole playthrough, headless, as scripts/playthrough.txt plays it (without its screenshots)
+grep -v '^screenshot' scripts/playthrough.txt > "$work/playthrough.txt"
+t0=$(date +%s%N)
+log=$(dotnet "$game" --headless --script "$work/playthrough.txt" --data-dir "$work/playthrough" --language en 2>&1)
+t1=$(date +%s%N)
+play=$(printf '%s\n' "$log" | sed -n 's/^script finished: \(.*\)/\1/p')
+
 echo "cold start to first drawn frame (medians of $rounds, alternating):"
 echo "  empty MonoGame window:     ${floor} ms"
 echo "  game, warm sprite cache:   ${warm} ms = $(ratio "$warm" "$floor") x the empty window (budget 1.5 x)"
@@ -84,5 +96,7 @@ echo "  game, cold sprite cache:   ${cold} ms = $(ratio "$cold" "$floor") x the 
 echo "idle window on the title: ${idle} % of one core over 30 s (software renderer threads: ${soft} %), ${fps} frames a second (budget 15 %)"
 echo "game-side CPU per frame, title:    ${title} (budget: median 1 ms)"
 echo "game-side CPU per frame, prologue: ${prolog} (budget: median 1 ms)"
+echo "game-side CPU per frame, raising screen with the plan popup: ${raising} (budget: median 1 ms)"
 echo "peak memory: ${peak} MB (budget 300 MB)"
+echo "whole headless playthrough: $(( (t1 - t0) / 1000000 )) ms for the process, ${play} (budget 2 s, 300 MB)"
 dotnet run --project tools/Bench -c Release
