@@ -20,7 +20,7 @@ public sealed class GpuRenderer : IDisposable
     readonly SkiaRenderer skia;
     readonly SpriteBatch batch;
     readonly Texture2D pixel;
-    readonly Dictionary<SKImage, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    readonly TextureAtlas atlas;
     readonly Dictionary<(string, int, int, int), SKImage> radial = new();
     readonly Stack<Rectangle> clips = new();
     readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
@@ -32,6 +32,8 @@ public sealed class GpuRenderer : IDisposable
         this.device = device;
         this.skia = skia;
         batch = new SpriteBatch(device);
+        atlas = new TextureAtlas(device);
+
         pixel = new Texture2D(device, 1, 1);
         pixel.SetData(new[] { XnaColor.White });
         skia.Sprites.CacheCleared += DropTextures;
@@ -65,8 +67,7 @@ public sealed class GpuRenderer : IDisposable
                 case DrawKind.Text:
                     var (w, h) = RasterSize(c, dst);
                     var k = AnimationScale(c);
-                    var img = skia.Text.Get(c.Text, c.Rect.W / k.X, c.Rect.H / k.Y, w, h);
-                    batch.Draw(Texture(img), dst, Premultiplied(c.Color));
+                    Draw(atlas.Place(skia.Text.Get(c.Text, c.Rect.W / k.X, c.Rect.H / k.Y, w, h)), dst, Premultiplied(c.Color));
                     break;
                 case DrawKind.Line:
                     DrawLine(c);
@@ -102,15 +103,15 @@ public sealed class GpuRenderer : IDisposable
         switch (c.Fill)
         {
             case FillKind.Horizontal when c.FillAmount < 1f:
-                var tex = Texture(skia.Sprites.Get(c.Sprite!, w, h));
-                var cut = (int)MathF.Round(tex.Width * c.FillAmount);
-                batch.Draw(tex, new Rectangle(dst.X, dst.Y, (int)MathF.Round(dst.Width * c.FillAmount), dst.Height), new Rectangle(0, 0, cut, tex.Height), tint);
+                var (page, source) = atlas.Place(skia.Sprites.Get(c.Sprite!, w, h));
+                var cut = (int)MathF.Round(source.Width * c.FillAmount);
+                batch.Draw(page, new Rectangle(dst.X, dst.Y, (int)MathF.Round(dst.Width * c.FillAmount), dst.Height), new Rectangle(source.X, source.Y, cut, source.Height), tint);
                 break;
             case FillKind.Radial when c.FillAmount < 1f:
-                batch.Draw(Texture(RadialImage(c.Sprite!, w, h, c.FillAmount)), dst, tint);
+                Draw(atlas.Place(RadialImage(c.Sprite!, w, h, c.FillAmount)), dst, tint);
                 break;
             default:
-                batch.Draw(Texture(skia.Sprites.Get(c.Sprite!, w, h)), dst, tint);
+                Draw(atlas.Place(skia.Sprites.Get(c.Sprite!, w, h)), dst, tint);
                 break;
         }
     }
@@ -158,22 +159,11 @@ public sealed class GpuRenderer : IDisposable
 
     static XnaColor Premultiplied(Color32 c) => XnaColor.FromNonPremultiplied(c.R, c.G, c.B, c.A);
 
-    Texture2D Texture(SKImage img)
-    {
-        if (textures.TryGetValue(img, out var tex)) return tex;
-        using var pixmap = img.PeekPixels();
-        tex = new Texture2D(device, img.Width, img.Height, false, SurfaceFormat.Color);
-        var bytes = new byte[img.Width * img.Height * 4];
-        Marshal.Copy(pixmap.GetPixels(), bytes, 0, bytes.Length);
-        tex.SetData(bytes);
-        textures[img] = tex;
-        return tex;
-    }
+    void Draw((Texture2D Page, Rectangle Source) spot, Rectangle dst, XnaColor tint) => batch.Draw(spot.Page, dst, spot.Source, tint);
 
     void DropTextures()
     {
-        foreach (var t in textures.Values) t.Dispose();
-        textures.Clear();
+        atlas.Clear();
         foreach (var i in radial.Values) i.Dispose();
         radial.Clear();
     }
@@ -181,6 +171,7 @@ public sealed class GpuRenderer : IDisposable
     public void Dispose()
     {
         DropTextures();
+        atlas.Dispose();
         pixel.Dispose();
         batch.Dispose();
         scissor.Dispose();
