@@ -119,8 +119,8 @@ public static class Program
 
     static int RunHeadless(Options options, StartOptions start, ScriptRunner script)
     {
-        var clock = Stopwatch.StartNew();
         HeadlessHost.Boot(new SceneCatalog(start), options.StartScene);
+        var clock = Stopwatch.StartNew(); // the play itself, after the start-up
         var failure = HeadlessHost.RunScript(script);
         if (failure != null)
         {

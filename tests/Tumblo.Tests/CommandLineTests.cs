@@ -90,6 +90,57 @@ public class CommandLineTests
         Assert.Equal((1, 49, gm.GetProperty("data_Power").GetInt32()), (saved.save_re, saved.save_Day, saved.save_Power));
     }
 
+    /// <summary>Runs a script of scripts/ headless with its state file; the log lines and the state at the end.</summary>
+    static (List<string> Log, JsonElement GM) RunScripted(string name, string state, int seed = 3)
+    {
+        TestGame.Fresh();
+        var dir = TestGame.TempDir();
+        var script = Path.Combine(dir, name);
+        File.WriteAllText(script, Script(name, dir));
+        var dump = Path.Combine(dir, "state.json");
+        var lines = new List<string>();
+        Log.Capture = lines;
+        int code;
+        try
+        {
+            code = Program.Run(new[] { "--headless", "--script", script, "--data-dir", dir, "--start-scene", "2", "--language", "kr",
+                "--seed", seed.ToString(), "--state", Path.Combine(AppContext.BaseDirectory, "scripts", state), "--dump-state", dump });
+        }
+        finally { Log.Capture = null; }
+        Assert.True(code == 0, string.Join("\n", lines.TakeLast(20)));
+        return (lines, JsonDocument.Parse(File.ReadAllText(dump)).RootElement.GetProperty("GM").Clone());
+    }
+
+    [Fact]
+    public void The_week_script_ends_with_the_stats_its_seven_results_add_up_to()
+    {
+        var (lines, gm) = RunScripted("week.txt", "week-state.json");
+        var results = lines.Where(l => l.StartsWith("day result", StringComparison.Ordinal)).ToList();
+        Assert.Equal(7, results.Count);
+        using var start = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "week-state.json")));
+        var fields = new Dictionary<string, string>
+        {
+            ["Satiety"] = "data_Hungry", ["Will"] = "data_Tired", ["Clean"] = "data_Clean", ["Power"] = "data_Power", ["Mania"] = "data_Duck",
+            ["Humor"] = "data_Aje", ["Charm"] = "data_Charm", ["Intellect"] = "data_Int", ["Sensibility"] = "data_Gamsu",
+        };
+        foreach (var (stat, field) in fields)
+        {
+            var sum = results.Sum(l => int.Parse(System.Text.RegularExpressions.Regex.Match(l, $@"\b{stat} (-?\d+)").Groups[1].Value));
+            Assert.Equal(start.RootElement.GetProperty(field).GetInt32() + sum, gm.GetProperty(field).GetInt32());
+        }
+        Assert.Equal(42, gm.GetProperty("data_Day").GetInt32());
+        Assert.Equal(40 - 20, gm.GetProperty("data_Life").GetInt32()); // the week's cost
+    }
+
+    [Fact]
+    public void The_contest_script_plays_from_the_choice_to_the_reward_and_back()
+    {
+        var (lines, gm) = RunScripted("contest.txt", "contest-state.json");
+        Assert.Equal((0, 0, 0), (gm.GetProperty("evt_30Chk").GetInt32(), gm.GetProperty("menuChk").GetInt32(), gm.GetProperty("data_CheerUpNum").GetInt32()));
+        // 480 Power and a few cheers: second place, 40 life points over what the day left
+        Assert.Equal(50 - 7 + 40, gm.GetProperty("data_Life").GetInt32());
+    }
+
     [Fact]
     public void Life_recharges_over_the_time_the_program_was_closed()
     {

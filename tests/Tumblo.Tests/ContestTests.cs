@@ -126,4 +126,21 @@ public class ContestTests
         Assert.False(play._30DayPop!.ActiveSelf);
         Assert.Equal(PopupCode.Main, GM.menuChk);
     }
+
+    [Fact]
+    public void Enter_or_a_gamepad_press_cheers_once_per_press()
+    {
+        TestGame.Start(Scenes.Contest);
+        TestGame.Frames(1);
+        GM.evtSetNum = 1;
+        Runtime.LoadScene(Scenes.Contest);
+        TestGame.Frames(2);
+        TestGame.Seconds(17.2);
+        for (var i = 0; i < 5; i++)
+        {
+            Input.PushNav(NavKey.Activate); // what Space, Enter and the A button send
+            TestGame.Frames(3);
+        }
+        Assert.Equal(5, GM.data_CheerUpNum);
+    }
 }

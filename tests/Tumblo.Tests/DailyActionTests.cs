@@ -232,4 +232,29 @@ public class DailyActionTests
         actions.Btn_Event_2(); // another variant's handler does not serve action 21
         Assert.Equal(4, actions.evtCountChk);
     }
+
+    [Fact]
+    public void A_tick_adds_without_clamping_and_leaves_the_range_to_the_redraw()
+    {
+        var actions = StartWeek(14, 11, 11, 11, 11, 11, 11);
+        GM.data_Hungry = 99;
+        actions.Btn_Event_4();
+        Assert.InRange(GM.data_Hungry, 101, 105);
+        TestGame.Frames(1);
+        Assert.Equal(100, GM.data_Hungry);
+    }
+
+    [Fact]
+    public void Action_time_left_over_from_one_action_counts_toward_the_next_one_s_first_tick()
+    {
+        var actions = StartWeek(11, 11, 11, 11, 11, 11, 11);
+        TestGame.Seconds(30.5);
+        var carried = actions.actionTimer; // the clock ran out 18 s after the fourth tick's check
+        Assert.InRange(carried, 0.1f, 3.0f);
+        while (!actions.clockStartChk) TestGame.Frames(1); // the result closes; the next action starts with that time
+        var start = Time.time;
+        var before = actions.evtCountChk;
+        while (actions.evtCountChk == before) TestGame.Frames(1);
+        Assert.InRange(Time.time - start, 3.0 - carried - 0.02, 3.0 - carried + 0.04);
+    }
 }

@@ -60,6 +60,7 @@ public sealed partial class ActionDetailMgr
         HideResultRows();
         Invoke(nameof(ResultPopClose), 2.0f);
         FillResultRows(actionNumChk);
+        Log.Info($"day result at {Time.time:F2} s: action {actionNumChk}, {string.Join(" ", Stats.All.Select(s => $"{s.Key} {Total(s.Index)}"))}");
         evtCountChk = 0;
         GamePlayMgr.statResetChk = GamePlayMgr.statReset_Day_Chk = true;
         CellMgr.cellStatChk = 0;

@@ -10,10 +10,13 @@ namespace Tumblo.Game;
 /// </summary>
 public static class ActionsLayout
 {
-    /// <summary>The stage parts; the touch area lies under the cell's own touch spot.</summary>
+    /// <summary>
+    /// The stage parts. A touch anywhere on the playfield during an action speeds it up: the touch area covers
+    /// the screen under every control, and, being screen-wide, it is also what Enter or a gamepad's A press.
+    /// </summary>
     public static void Stage(GameObject root, ActionDetailMgr actions)
     {
-        Ui.Bind(Ui.Node(root, "quickTouch", new Vector2(360, 430), new Vector2(720, 560)), actions, nameof(ActionDetailMgr.QuickActionTouch));
+        Ui.Bind(Ui.Fill(root, "quickTouch"), actions, nameof(ActionDetailMgr.QuickActionTouch));
 
         actions._clockObj = Ui.Node(root, "clock", new Vector2(88, 262), new Vector2(128, 128));
         Ui.Sprite(actions._clockObj, "ring", "ui_clock_ring", Ui.Middle(actions._clockObj));
