@@ -6,6 +6,17 @@ namespace Tumblo.Tests;
 
 public class ContestTests
 {
+    /// <summary>The contest scene started with a kind chosen, as the choice popup starts it.</summary>
+    static EventSetMgr StartStage(int kind)
+    {
+        TestGame.Start(Scenes.Contest);
+        TestGame.Frames(1);
+        GM.evtSetNum = kind;
+        Runtime.LoadScene(Scenes.Contest);
+        TestGame.Frames(2);
+        return TestGame.Find<EventSetMgr>();
+    }
+
     [Theory]
     [InlineData(99, 0, 0, "Contest12")]
     [InlineData(100, 0, 20, "Contest9")]
@@ -48,12 +59,7 @@ public class ContestTests
     [Fact]
     public void The_stage_counts_down_then_counts_every_press_for_ten_seconds_only()
     {
-        TestGame.Start(Scenes.Contest);
-        TestGame.Frames(1);
-        GM.evtSetNum = 2;
-        Runtime.LoadScene(Scenes.Contest); // a start with the kind chosen, as the choice popup makes it
-        TestGame.Frames(2);
-        var stage = TestGame.Find<EventSetMgr>();
+        var stage = StartStage(2);
         Assert.True(stage._duckPop!.ActiveSelf);
         Assert.Equal(2, GM.evtResultNum);
         var digits = new List<(string, double)>();
@@ -130,11 +136,7 @@ public class ContestTests
     [Fact]
     public void Enter_or_a_gamepad_press_cheers_once_per_press()
     {
-        TestGame.Start(Scenes.Contest);
-        TestGame.Frames(1);
-        GM.evtSetNum = 1;
-        Runtime.LoadScene(Scenes.Contest);
-        TestGame.Frames(2);
+        StartStage(1);
         TestGame.Seconds(17.2);
         for (var i = 0; i < 5; i++)
         {
