@@ -29,6 +29,14 @@ public abstract class Controller : Component
         Runtime.Schedule(this, m, delaySeconds);
     }
 
+    /// <summary>Serves a request flag: clears it and tells whether it was raised.</summary>
+    protected static bool Take(ref bool flag)
+    {
+        if (!flag) return false;
+        flag = false;
+        return true;
+    }
+
     public static T Instantiate<T>(T template, GameObject parent) where T : Component =>
         Runtime.Instantiate(template.GameObject, parent).GetComponent<T>()!;
 }

@@ -80,13 +80,6 @@ public sealed partial class ActionDetailMgr : Controller
         if (quickActionChk) QuickModeTimer();
     }
 
-    static bool Take(ref bool flag)
-    {
-        if (!flag) return false;
-        flag = false;
-        return true;
-    }
-
     void ShowBonusButtons(bool show)
     {
         _adsBtn1?.SetActive(show);

@@ -65,13 +65,6 @@ public sealed class CellMgr : Controller
         s.GameObject.Scale = new Vector2(1.5f);
     }
 
-    static bool Take(ref bool flag)
-    {
-        if (!flag) return false;
-        flag = false;
-        return true;
-    }
-
     void Show(string a, string b, string back)
     {
         if (cell1 != null) cell1.spriteName = a;

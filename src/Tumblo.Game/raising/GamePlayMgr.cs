@@ -142,14 +142,6 @@ public sealed class GamePlayMgr : Controller
         }
     }
 
-    /// <summary>Clears a request flag and tells whether it was raised.</summary>
-    static bool Take(ref bool flag)
-    {
-        if (!flag) return false;
-        flag = false;
-        return true;
-    }
-
     /// <summary>The contest choice popup by the contest's state: 1 shows it, 3 hides it again.</summary>
     void ContestChoice()
     {
