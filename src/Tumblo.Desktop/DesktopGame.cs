@@ -81,18 +81,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Runtime.Boot(startScene);
     }
 
-    static void ProbeAudio()
+    DesktopAudio? audio;
+
+    /// <summary>Opens the sound device once the first frame is on screen; without one the game runs silently.</summary>
+    void ProbeAudio()
     {
-        try
-        {
-            SoundEffect.MasterVolume = 1f;
-            using var probe = new DynamicSoundEffectInstance(44100, AudioChannels.Mono);
-            Log.Info("audio device ready");
-        }
-        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
-        {
-            Log.Info($"no audio device ({e.GetType().Name}); running silently");
-        }
+        audio = DesktopAudio.Open(Path.Combine(Assets.Root, "sound"));
+        Tumblo.Engine.Audio.Output = audio;
     }
 
     protected override void Update(GameTime gameTime)
@@ -119,6 +114,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             GM.WindowClosing();
         }
         Runtime.Frame(dt);
+        audio?.Pump();
         if (Runtime.QuitRequested) endAfterDraw = true;
         base.Update(gameTime);
     }
@@ -220,6 +216,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
+            Tumblo.Engine.Audio.Output = null;
+            audio?.Dispose();
             gpu?.Dispose();
             foreach (var s in signals) s.Dispose();
         }

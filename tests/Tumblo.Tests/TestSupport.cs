@@ -114,12 +114,16 @@ sealed class GameProcess : IDisposable
     readonly StringBuilder stderr = new();
     readonly TaskCompletionSource firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    public GameProcess(params string[] args)
+    public GameProcess(params string[] args) : this(new Dictionary<string, string>(), args) { }
+
+    /// <summary>The game with extra environment variables (an audio driver, say).</summary>
+    public GameProcess(Dictionary<string, string> environment, params string[] args)
     {
         if (!args.Contains("--headless"))
             Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need a display: run them through the README's test command, which starts a virtual one");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true };
         psi.Environment["XDG_CACHE_HOME"] = TestGame.CacheDir;
+        foreach (var (k, v) in environment) psi.Environment[k] = v;
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tumblo.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         process = new Process { StartInfo = psi };

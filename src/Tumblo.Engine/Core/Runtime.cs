@@ -57,6 +57,7 @@ public static class Runtime
         QuitRequested = false;
         quitAfterFrame = -1;
         Time.Reset();
+        Audio.Reset();
         Input.Reset();
         UIEvents.Reset();
     }

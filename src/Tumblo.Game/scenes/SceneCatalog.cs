@@ -41,6 +41,8 @@ public sealed class SceneCatalog : ISceneCatalog
         var gm = managers.AddComponent<GM>();
         managers.AddComponent<ItemParse_Monster>();
         managers.AddComponent<DBMgr>();
+        managers.AddComponent<SoundMgr>();
+        managers.AddComponent<EftSoundMgr>();
         // after the local save's load, before GM's start step picks the language
         managers.AddComponent<StartOverrides>().options = options;
         GmLayout.Build(gm, managers);

@@ -1,0 +1,190 @@
+using NVorbis;
+using Tumblo.Engine;
+using Tumblo.Game;
+using Xunit;
+
+namespace Tumblo.Tests;
+
+public class SoundTests
+{
+    /// <summary>An audio output that writes down what it is asked to play.</summary>
+    sealed class Recorder : IAudioOutput
+    {
+        public readonly List<string> Played = new();
+        public void PlayMusic(string clip) => Played.Add("music " + clip);
+        public void StopMusic() => Played.Add("stop");
+        public void PlayEffect(string clip) => Played.Add("effect " + clip);
+    }
+
+    /// <summary>Attaches a recorder, forgetting the music it was handed on attaching unless asked to keep it.</summary>
+    static Recorder Listen(bool keepFirst = false)
+    {
+        var recorder = new Recorder();
+        Audio.Output = recorder;
+        if (!keepFirst) recorder.Played.Clear();
+        return recorder;
+    }
+
+    [Fact]
+    public void Music_asked_for_while_the_sound_is_off_waits_and_the_last_one_of_a_frame_is_heard()
+    {
+        TestGame.StartRaising();
+        var audio = Listen();
+        GM.soundOnChk = 1;
+        SoundMgr.bgmStop = true;
+        SoundMgr.eventBgmOn = true; // the contest starts while the sound is off
+        TestGame.Frames(2);
+        Assert.Equal(new[] { "stop" }, audio.Played);
+        GM.soundOnChk = 0; // switched on again: the in-game music is asked for too
+        SoundMgr.ingameBgmOn = true;
+        TestGame.Frames(1);
+        Assert.Equal(new[] { "stop", "music bgm_ingame", "music bgm_contest" }, audio.Played);
+        Assert.Equal("bgm_contest", Audio.Music);
+    }
+
+    [Fact]
+    public void Effects_asked_for_while_off_play_once_when_on_and_switching_off_stops_only_the_music()
+    {
+        TestGame.StartRaising();
+        var audio = Listen();
+        GM.soundOnChk = 1;
+        for (var i = 0; i < 5; i++)
+        {
+            EftSoundMgr.menuSound = true;
+            TestGame.Frames(1);
+        }
+        Assert.Empty(audio.Played);
+        GM.soundOnChk = 0;
+        EftSoundMgr.resultSound = true;
+        TestGame.Frames(1);
+        Assert.Equal(new[] { "effect sfx_menu", "effect sfx_result" }, audio.Played);
+        GM.soundOnChk = 1;
+        SoundMgr.bgmStop = true;
+        TestGame.Frames(1);
+        Assert.Equal("stop", audio.Played[^1]); // effects already sounding are not stopped
+    }
+
+    [Fact]
+    public void The_title_music_plays_on_through_the_story_until_the_raising_screen_asks_for_its_own()
+    {
+        TestGame.Start(Scenes.Title);
+        var audio = Listen(keepFirst: true);
+        TestGame.Frames(2);
+        TestGame.Tap("TitleTrance.Prolog1");
+        TestGame.Seconds(1.6);
+        Assert.Equal(Scenes.Prologue, Runtime.CurrentScene);
+        Assert.Equal(new[] { "music bgm_title" }, audio.Played);
+        Runtime.LoadScene(Scenes.Raising);
+        TestGame.Frames(3);
+        Assert.Equal(new[] { "music bgm_title", "music bgm_ingame" }, audio.Played);
+    }
+
+    [Fact]
+    public void A_music_asked_for_before_the_device_opened_starts_when_it_does()
+    {
+        TestGame.Start(Scenes.Title);
+        TestGame.Frames(2);
+        var audio = Listen(keepFirst: true);
+        Assert.Equal(new[] { "music bgm_title" }, audio.Played);
+    }
+
+    static string SoundDir => Path.Combine(Assets.Root, "sound");
+
+    /// <summary>Every clip the players name, decoded: its samples as -1..1, interleaved, and its channels.</summary>
+    static (float[] Samples, int Channels, int Rate) Decode(string clip)
+    {
+        var ogg = Path.Combine(SoundDir, clip + ".ogg");
+        if (File.Exists(ogg))
+        {
+            using var reader = new VorbisReader(ogg);
+            var all = new float[reader.TotalSamples * reader.Channels];
+            var n = reader.ReadSamples(all, 0, all.Length);
+            return (all[..n], reader.Channels, reader.SampleRate);
+        }
+        var bytes = File.ReadAllBytes(Path.Combine(SoundDir, clip + ".wav"));
+        var (channels, rate, bits) = (BitConverter.ToInt16(bytes, 22), BitConverter.ToInt32(bytes, 24), BitConverter.ToInt16(bytes, 34));
+        Assert.Equal(16, bits);
+        var data = FindChunk(bytes, "data");
+        var samples = new float[data.Length / 2];
+        for (var i = 0; i < samples.Length; i++) samples[i] = BitConverter.ToInt16(data, 2 * i) / 32768f;
+        return (samples, channels, rate);
+    }
+
+    static byte[] FindChunk(byte[] wav, string id)
+    {
+        for (var at = 12; at + 8 <= wav.Length;)
+        {
+            var size = BitConverter.ToInt32(wav, at + 4);
+            if (System.Text.Encoding.ASCII.GetString(wav, at, 4) == id) return wav[(at + 8)..(at + 8 + size)];
+            at += 8 + size + (size & 1);
+        }
+        throw new InvalidDataException($"no {id} chunk");
+    }
+
+    [Theory]
+    [InlineData("bgm_title", 30, 90)]
+    [InlineData("bgm_ingame", 30, 90)]
+    [InlineData("bgm_contest", 30, 90)]
+    [InlineData("bgm_ending", 30, 90)]
+    [InlineData("sfx_menu", 0.02, 0.4)]
+    [InlineData("sfx_result", 0.3, 2.5)]
+    [InlineData("sfx_logo", 0.5, 3)]
+    public void Every_sound_is_real_of_its_length_never_silent_and_never_clipping(string clip, double shortest, double longest)
+    {
+        var (samples, channels, rate) = Decode(clip);
+        Assert.Equal(44100, rate);
+        var seconds = samples.Length / (double)channels / rate;
+        Assert.InRange(seconds, shortest, longest);
+        var peak = samples.Max(MathF.Abs);
+        var rms = Math.Sqrt(samples.Average(s => (double)s * s));
+        Assert.True(peak < 0.995f, $"{clip} peaks at {peak}");
+        Assert.True(rms > 0.01, $"{clip} is nearly silent (rms {rms:F4})");
+    }
+
+    [Fact]
+    public void All_the_sound_fits_in_six_megabytes()
+    {
+        Assert.True(Directory.GetFiles(SoundDir).Sum(f => new FileInfo(f).Length) <= 6 * 1024 * 1024);
+    }
+}
+
+/// <summary>The real window with OpenAL's wave-file driver: what the game would have let a player hear.</summary>
+public class SoundOutputTests
+{
+    static async Task<float[]> Capture(string script, string? state = null)
+    {
+        var dir = TestGame.TempDir();
+        var wav = Path.Combine(dir, "out.wav");
+        var conf = Path.Combine(dir, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        File.WriteAllText(Path.Combine(dir, "s.txt"), script);
+        var args = new List<string> { "--script", Path.Combine(dir, "s.txt"), "--data-dir", Path.Combine(dir, "data"), "--start-scene", "2" };
+        if (state != null)
+        {
+            File.WriteAllText(Path.Combine(dir, "state.json"), state);
+            args.AddRange(new[] { "--state", Path.Combine(dir, "state.json") });
+        }
+        using var game = new GameProcess(new Dictionary<string, string> { ["ALSOFT_CONF"] = conf }, args.ToArray());
+        Assert.True(await game.Exit() == 0, game.Stderr);
+        Assert.Contains("audio device ready", game.Stderr);
+        var bytes = File.ReadAllBytes(wav);
+        // the wave driver writes 16-bit samples after a 44-byte header (or 32-bit float with an extended one)
+        var data = bytes[44..];
+        return Enumerable.Range(0, data.Length / 2).Select(i => BitConverter.ToInt16(data, 2 * i) / 32768f).ToArray();
+    }
+
+    const string Started = """{"first_chk": true, "pri2Chk": true, "neverViewAdsChk": true}""";
+
+    [Fact]
+    public async Task The_music_is_heard_an_effect_rises_above_it_and_with_the_sound_off_all_is_silent()
+    {
+        var music = await Capture("wait 2.5\nquit\n", Started);
+        var withEffects = await Capture("wait 1\ntap GamePlayMgr.HelpBtn\nwait 0.4\ntap GamePlayMgr.HelpCloseBtn\nwait 0.4\ntap GamePlayMgr.HelpBtn\nwait 0.7\nquit\n", Started);
+        var silent = await Capture("wait 2.5\nquit\n", """{"first_chk": true, "pri2Chk": true, "neverViewAdsChk": true, "soundOnChk": 1}""");
+
+        static double Rms(float[] s) => Math.Sqrt(s.Average(v => (double)v * v));
+        Assert.True(Rms(music) > 0.01, $"music rms {Rms(music):F4}");
+        Assert.True(withEffects.Max(MathF.Abs) > music.Max(MathF.Abs) * 1.1f, $"effects peak {withEffects.Max(MathF.Abs)}, music {music.Max(MathF.Abs)}");
+        Assert.True(silent.Max(MathF.Abs) < 0.001f, $"peak with the sound off {silent.Max(MathF.Abs)}");
+    }
+}
