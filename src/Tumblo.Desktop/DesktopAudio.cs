@@ -76,7 +76,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     public void Pump()
     {
         if (music == null) return;
-        while (voice.PendingBufferCount < 3)
+        while (voice.PendingBufferCount < 6) // about half a second ahead, enough to ride out a scene load
         {
             var filled = 0;
             while (filled < samples.Length)
