@@ -189,7 +189,7 @@ public static class Instruments
                 {
                     double t = (double)i / Rate;
                     ph += Tau * (48 + 100 * Math.Exp(-t / 0.03)) / Rate;
-                    double v = Math.Sin(ph) * Math.Exp(-t / 0.22) * Math.Min(1, t / 0.001);
+                    double v = Math.Sin(ph) * Math.Exp(-t / 0.22) * Math.Min(1, t / 0.003);
                     Add(l, r, at + i, pan, v * n.Velocity * 1.1);
                 }
                 break;

@@ -132,7 +132,21 @@ public static class Mixer
         if (!double.IsNaN(targetLoudness))
         {
             double loud = Meter.Loudness(mix.Left, mix.Right, Rate);
-            gain = Math.Min(gain, Math.Pow(10, (targetLoudness - loud) / 20));
+            // a few loud hits may go up to 4 dB over the ceiling; a soft knee then rounds them under it
+            double ceiling = Math.Pow(10, ceilingDb / 20);
+            gain = Math.Min(gain * Math.Pow(10, 4 / 20.0), Math.Pow(10, (targetLoudness - loud) / 20));
+            if (peak * gain > ceiling)
+            {
+                double knee = ceiling * 0.7;
+                float Soft(float x)
+                {
+                    double a = Math.Abs(x * gain);
+                    if (a <= knee) return (float)(x * gain);
+                    return (float)(Math.Sign(x) * (knee + (ceiling - knee) * Math.Tanh((a - knee) / (ceiling - knee))));
+                }
+                for (int i = 0; i < mix.Left.Length; i++) { mix.Left[i] = Soft(mix.Left[i]); mix.Right[i] = Soft(mix.Right[i]); }
+                return 20 * Math.Log10(gain);
+            }
         }
         for (int i = 0; i < mix.Left.Length; i++) { mix.Left[i] *= (float)gain; mix.Right[i] *= (float)gain; }
         return 20 * Math.Log10(gain);

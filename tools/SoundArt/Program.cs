@@ -45,28 +45,42 @@ static int Render(string[] names)
     var tmp = Directory.CreateTempSubdirectory("soundart");
     try
     {
-        foreach (var file in files)
+        // each song renders on its own; the lines are printed in file order
+        var lines = new string[files.Length];
+        Parallel.For(0, files.Length, k =>
         {
-            var score = Score.Load(file);
+            var score = Score.Load(files[k]);
             var mix = Mixer.Render(score);
             bool music = score.Name.StartsWith("bgm_");
             // music sits near -16 LUFS with room above; effects go to their ceiling so they sit on top
-            double gain = Mixer.Normalise(mix, music ? -16 : double.NaN, music ? -1.6 : -1.0);
+            double gain = Mixer.Normalise(mix, music ? -16 : double.NaN, -1.0);
             string target;
             if (music)
             {
                 var wav = Path.Combine(tmp.FullName, score.Name + ".wav");
-                AudioFiles.WriteWav(wav, mix.Left, mix.Right, Instruments.Rate);
                 target = Path.Combine(outDir, score.Name + ".ogg");
-                AudioFiles.EncodeOgg(wav, target, 3, score.Name);
+                // the encoder moves peaks a little either way: read the result back and lower it until it stays under -1 dBFS
+                for (int attempt = 0; ; attempt++)
+                {
+                    AudioFiles.WriteWav(wav, mix.Left, mix.Right, Instruments.Rate);
+                    AudioFiles.EncodeOgg(wav, target, 3, score.Name);
+                    var back = AudioFiles.Read(target);
+                    double over = Meter.Db(Meter.Peak(back.Left, back.Right)) + 1.05;
+                    if (over <= 0 || attempt == 4) break;
+                    float down = (float)Math.Pow(10, -(over + 0.05) / 20);
+                    for (int i = 0; i < mix.Left.Length; i++) { mix.Left[i] *= down; mix.Right[i] *= down; }
+                    gain -= over + 0.05;
+                }
             }
             else
             {
                 target = Path.Combine(outDir, score.Name + ".wav");
                 AudioFiles.WriteWav(target, mix.Left, mix.Right, Instruments.Rate);
             }
-            Console.WriteLine($"{Path.GetRelativePath(root, target)}: {mix.Left.Length / (double)Instruments.Rate:0.000} s, {score.Bars} bars at {score.Tempo} bpm, gain {gain:+0.0;-0.0} dB, {new FileInfo(target).Length / 1024.0:0} KB");
-        }
+            lines[k] = $"{Path.GetRelativePath(root, target)}: {mix.Left.Length / (double)Instruments.Rate:0.000} s, {score.Bars} bars at {score.Tempo} bpm, gain {gain:+0.0;-0.0} dB, {new FileInfo(target).Length / 1024.0:0} KB";
+        });
+        foreach (var line in lines)
+            Console.WriteLine(line);
     }
     finally { tmp.Delete(true); }
     return 0;
