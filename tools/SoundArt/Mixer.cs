@@ -62,12 +62,18 @@ public static class Mixer
             int end = total;
             float peak = dryL.Concat(dryR).Max(Math.Abs);
             while (end > 1 && Math.Max(Math.Abs(dryL[end - 1]), Math.Abs(dryR[end - 1])) < peak * 0.0003f) end--;
-            if (score.MaxLength > 0) end = Math.Min(end, (int)(score.MaxLength * Rate));
+            // a sound cut short by maxlen fades over its last quarter; one that died away by itself only needs a few milliseconds
+            double fadeSeconds = 0.012;
+            if (score.MaxLength > 0 && end > score.MaxLength * Rate)
+            {
+                end = (int)(score.MaxLength * Rate);
+                fadeSeconds = Math.Min(0.3, score.MaxLength / 4);
+            }
             outL = dryL[..end]; outR = dryR[..end];
-            int fade = Math.Min(end, (int)(0.012 * Rate));
+            int fade = Math.Min(end, (int)(fadeSeconds * Rate));
             for (int i = 0; i < fade; i++)
             {
-                float g = (float)i / fade;
+                float g = (float)Math.Sin(Math.PI / 2 * i / fade);
                 outL[end - 1 - i] *= g; outR[end - 1 - i] *= g;
             }
         }
