@@ -33,8 +33,10 @@ public class LaunchSceneTests
     public void The_logo_sound_is_requested_by_its_animation()
     {
         TestGame.Start(Scenes.Logo);
+        var played = new AudioRecorder();
+        Audio.Output = played;
         TestGame.Seconds(0.5);
-        Assert.True(EftSoundMgr.catSound);
+        Assert.Equal(new[] { "effect sfx_logo" }, played.Played);
     }
 
     [Fact]
@@ -43,7 +45,7 @@ public class LaunchSceneTests
         TestGame.Start(Scenes.Title);
         TestGame.Frames(3);
         var title = TestGame.Find<TitleTrance>();
-        Assert.True(SoundMgr.titleBgmOn);
+        Assert.Equal("bgm_title", Audio.Music);
         Assert.Equal("2.0.0", title._ver!.Text);
         Assert.False(PlayCloudDataManager.logInChk);
         Assert.True(SettingMgr.LogInStatusChk);

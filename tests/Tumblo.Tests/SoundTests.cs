@@ -7,19 +7,10 @@ namespace Tumblo.Tests;
 
 public class SoundTests
 {
-    /// <summary>An audio output that writes down what it is asked to play.</summary>
-    sealed class Recorder : IAudioOutput
-    {
-        public readonly List<string> Played = new();
-        public void PlayMusic(string clip) => Played.Add("music " + clip);
-        public void StopMusic() => Played.Add("stop");
-        public void PlayEffect(string clip) => Played.Add("effect " + clip);
-    }
-
     /// <summary>Attaches a recorder, forgetting the music it was handed on attaching unless asked to keep it.</summary>
-    static Recorder Listen(bool keepFirst = false)
+    static AudioRecorder Listen(bool keepFirst = false)
     {
-        var recorder = new Recorder();
+        var recorder = new AudioRecorder();
         Audio.Output = recorder;
         if (!keepFirst) recorder.Played.Clear();
         return recorder;
@@ -110,7 +101,7 @@ public class SoundTests
         return (samples, channels, rate);
     }
 
-    static byte[] FindChunk(byte[] wav, string id)
+    internal static byte[] FindChunk(byte[] wav, string id)
     {
         for (var at = 12; at + 8 <= wav.Length;)
         {
@@ -168,19 +159,28 @@ public class SoundOutputTests
         Assert.True(await game.Exit() == 0, game.Stderr);
         Assert.Contains("audio device ready", game.Stderr);
         var bytes = File.ReadAllBytes(wav);
-        // the wave driver writes 16-bit samples after a 44-byte header (or 32-bit float with an extended one)
-        var data = bytes[44..];
-        return Enumerable.Range(0, data.Length / 2).Select(i => BitConverter.ToInt16(data, 2 * i) / 32768f).ToArray();
+        var fmt = SoundTests.FindChunk(bytes, "fmt ");
+        var data = SoundTests.FindChunk(bytes, "data");
+        var tag = BitConverter.ToUInt16(fmt, 0);
+        if (tag == 0xFFFE) tag = BitConverter.ToUInt16(fmt, 24); // the extensible form names its format in its sub-format
+        var bits = BitConverter.ToUInt16(fmt, 14);
+        return (tag, bits) switch
+        {
+            (3, 32) => Enumerable.Range(0, data.Length / 4).Select(i => BitConverter.ToSingle(data, 4 * i)).ToArray(),
+            (1, 16) => Enumerable.Range(0, data.Length / 2).Select(i => BitConverter.ToInt16(data, 2 * i) / 32768f).ToArray(),
+            (1, 8) => data.Select(b => (b - 128) / 128f).ToArray(),
+            _ => throw new InvalidDataException($"the wave driver wrote format {tag}, {bits} bits"),
+        };
     }
 
-    const string Started = """{"first_chk": true, "pri2Chk": true, "neverViewAdsChk": true}""";
+    const string Started = """{"first_chk": true, "pri2Chk": true, "neverViewAdsChk": true, "data_Day": 49, "data_Life": 30}""";
 
     [Fact]
     public async Task The_music_is_heard_an_effect_rises_above_it_and_with_the_sound_off_all_is_silent()
     {
         var music = await Capture("wait 2.5\nquit\n", Started);
         var withEffects = await Capture("wait 1\ntap GamePlayMgr.HelpBtn\nwait 0.4\ntap GamePlayMgr.HelpCloseBtn\nwait 0.4\ntap GamePlayMgr.HelpBtn\nwait 0.7\nquit\n", Started);
-        var silent = await Capture("wait 2.5\nquit\n", """{"first_chk": true, "pri2Chk": true, "neverViewAdsChk": true, "soundOnChk": 1}""");
+        var silent = await Capture("wait 2.5\nquit\n", Started.Replace("}", ", \"soundOnChk\": 1}"));
 
         static double Rms(float[] s) => Math.Sqrt(s.Average(v => (double)v * v));
         Assert.True(Rms(music) > 0.01, $"music rms {Rms(music):F4}");

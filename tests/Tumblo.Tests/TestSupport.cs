@@ -108,6 +108,15 @@ static class TestGame
 }
 
 /// <summary>The real program as a child process; without --headless it opens its window on the test command's virtual display.</summary>
+/// <summary>An audio output that writes down what it is asked to play.</summary>
+sealed class AudioRecorder : IAudioOutput
+{
+    public readonly List<string> Played = new();
+    public void PlayMusic(string clip) => Played.Add("music " + clip);
+    public void StopMusic() => Played.Add("stop");
+    public void PlayEffect(string clip) => Played.Add("effect " + clip);
+}
+
 sealed class GameProcess : IDisposable
 {
     readonly Process process;
