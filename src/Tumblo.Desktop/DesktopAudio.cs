@@ -21,12 +21,13 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     VorbisReader? music;
 
     public float MusicVolume { get => voice.Volume; set => voice.Volume = value; }
-    public float EffectVolume { get; set; } = 1f;
+    public float EffectVolume { get; set; } = 0.8f;
 
     DesktopAudio(string soundDir)
     {
         dir = soundDir;
-        voice = new DynamicSoundEffectInstance(Rate, AudioChannels.Stereo) { Volume = 0.8f };
+        // headroom for an effect over the music: their sum must not clip
+        voice = new DynamicSoundEffectInstance(Rate, AudioChannels.Stereo) { Volume = 0.55f };
     }
 
     /// <summary>The audio output, or none with one log line when there is no sound device.</summary>
@@ -63,6 +64,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         }
         Pump();
         voice.Play();
+        Log.Info($"music {clip} at {Time.time:F2} s");
     }
 
     public void StopMusic()
@@ -118,7 +120,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
             }
             effects[clip] = effect;
         }
-        effect?.Play(EffectVolume, 0f, 0f);
+        if (effect?.Play(EffectVolume, 0f, 0f) == true) Log.Info($"effect {clip} at {Time.time:F2} s");
     }
 
     public void Dispose()
