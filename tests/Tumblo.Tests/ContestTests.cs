@@ -103,7 +103,7 @@ public class ContestTests
         TestGame.Start(Scenes.Contest);
         TestGame.Frames(1);
         GM.data_Life = 25;
-        Assert.True(SoundMgr.eventBgmOn);
+        Assert.Equal("bgm_contest", Audio.Music);
         Assert.True(TestGame.Find<EventSetMgr>()._resultPop!.ActiveSelf);
         TestGame.Seconds(33);
         Assert.Equal(25, GM.data_Life);
