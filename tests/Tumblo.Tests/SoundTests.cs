@@ -142,14 +142,14 @@ public class SoundTests
 /// <summary>The real window with OpenAL's wave-file driver: what the game would have let a player hear.</summary>
 public class SoundOutputTests
 {
-    static async Task<float[]> Capture(string script, string? state = null)
+    static async Task<float[]> Capture(string script, string? state = null, int scene = 2)
     {
         var dir = TestGame.TempDir();
         var wav = Path.Combine(dir, "out.wav");
         var conf = Path.Combine(dir, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
         File.WriteAllText(Path.Combine(dir, "s.txt"), script);
-        var args = new List<string> { "--script", Path.Combine(dir, "s.txt"), "--data-dir", Path.Combine(dir, "data"), "--start-scene", "2" };
+        var args = new List<string> { "--script", Path.Combine(dir, "s.txt"), "--data-dir", Path.Combine(dir, "data"), "--start-scene", scene.ToString() };
         if (state != null)
         {
             File.WriteAllText(Path.Combine(dir, "state.json"), state);
@@ -176,14 +176,16 @@ public class SoundOutputTests
     const string Started = """{"first_chk": true, "pri2Chk": true, "neverViewAdsChk": true, "data_Day": 49, "data_Life": 30}""";
 
     [Fact]
-    public async Task The_music_is_heard_an_effect_rises_above_it_and_with_the_sound_off_all_is_silent()
+    public async Task The_title_and_in_game_music_are_heard_an_effect_rises_above_them_and_with_the_sound_off_all_is_silent()
     {
+        var title = await Capture("wait 2.5\nquit\n", Started, scene: 1);
         var music = await Capture("wait 2.5\nquit\n", Started);
         var withEffects = await Capture("wait 1\ntap GamePlayMgr.HelpBtn\nwait 0.4\ntap GamePlayMgr.HelpCloseBtn\nwait 0.4\ntap GamePlayMgr.HelpBtn\nwait 0.7\nquit\n", Started);
         var silent = await Capture("wait 2.5\nquit\n", Started.Replace("}", ", \"soundOnChk\": 1}"));
 
         static double Rms(float[] s) => Math.Sqrt(s.Average(v => (double)v * v));
-        Assert.True(Rms(music) > 0.01, $"music rms {Rms(music):F4}");
+        Assert.True(Rms(title) > 0.01, $"title music rms {Rms(title):F4}");
+        Assert.True(Rms(music) > 0.01, $"in-game music rms {Rms(music):F4}");
         Assert.True(withEffects.Max(MathF.Abs) > music.Max(MathF.Abs) * 1.1f, $"effects peak {withEffects.Max(MathF.Abs)}, music {music.Max(MathF.Abs)}");
         Assert.True(silent.Max(MathF.Abs) < 0.001f, $"peak with the sound off {silent.Max(MathF.Abs)}");
     }
