@@ -84,7 +84,11 @@ raising=$(printf '%s\n' "$log" | sed -n 's/^scene 2: .*median \([0-9.]*\) ms, p9
 
 # one week, headless, as scripts/week.txt plays it (without its screenshots)
 grep -v '^screenshot' scripts/week.txt > "$work/week.txt"
-week=$(dotnet "$game" --headless --script "$work/week.txt" --data-dir "$work/week" --start-scene 2 --state scripts/week-state.json 2>&1 | sed -n 's/^script finished: \([0-9.]*\) s of game time in \([0-9.]*\) s.*/\1 \2/p')
+# median of three runs, each from a fresh data folder
+week=$(for i in 1 2 3; do
+  dotnet "$game" --headless --script "$work/week.txt" --data-dir "$work/week$i" --start-scene 2 --state scripts/week-state.json 2>&1 \
+    | sed -n 's/^script finished: \([0-9.]*\) s of game time in \([0-9.]*\) s.*/\1 \2/p'
+done | sort -k2 -n | sed -n 2p)
 week_fps=$(echo "$week" | awk '{ printf "%.0f", $1 * 60 / $2 }')
 
 # a whole playthrough, headless, as scripts/playthrough.txt plays it (without its screenshots)
@@ -103,6 +107,6 @@ echo "game-side CPU per frame, title:    ${title} (budget: median 1 ms)"
 echo "game-side CPU per frame, prologue: ${prolog} (budget: median 1 ms)"
 echo "game-side CPU per frame, raising screen with the plan popup: ${raising} (budget: median 1 ms)"
 echo "peak memory: ${peak} MB (budget 300 MB)"
-echo "one headless week: $(echo "$week" | awk '{ print $2 }') s for $(echo "$week" | awk '{ print $1 }') s of game time, ${week_fps} frames a second (budget 0.3 s)"
+echo "one headless week (median of 3): $(echo "$week" | awk '{ print $2 }') s for $(echo "$week" | awk '{ print $1 }') s of game time, ${week_fps} frames a second (budget 0.3 s)"
 echo "whole headless playthrough: $(( (t1 - t0) / 1000000 )) ms for the process, ${play} (budget 2 s, 300 MB)"
 dotnet run --project tools/Bench -c Release
