@@ -169,36 +169,28 @@ public sealed class GamePlayMgr : Controller
         SetText(_dayText, GM.data_Day);
         SetText(_lifeText, GM.data_Life);
         SetText(_reText, GM.data_re);
-        SetText(_HealthText, GM.data_Hungry);
-        SetText(_TiredText, GM.data_Tired);
-        SetText(_CleanText, GM.data_Clean);
-        SetText(_PowerText, GM.data_Power);
-        SetText(_DuckText, GM.data_Duck);
-        SetText(_AjeText, GM.data_Aje);
-        SetText(_CharmText, GM.data_Charm);
-        SetText(_IntText, GM.data_Int);
-        SetText(_GamsuText, GM.data_Gamsu);
-        SetValue(_Health_Slider, value_Health);
-        SetValue(_Tired_Slider, value_Tired);
-        SetValue(_Clean_Slider, value_Clean);
-        SetValue(_Power_Slider, value_Power);
-        SetValue(_Duck_Slider, value_Duck);
-        SetValue(_Aje_Slider, value_Aje);
-        SetValue(_Charm_Slider, value_Charm);
-        SetValue(_Int_Slider, value_Int);
-        SetValue(_Gamsu_Slider, value_Gamsu);
+        statViews ??= new[]
+        {
+            (_HealthText, _Health_Slider), (_TiredText, _Tired_Slider), (_CleanText, _Clean_Slider), (_PowerText, _Power_Slider), (_DuckText, _Duck_Slider),
+            (_AjeText, _Aje_Slider), (_CharmText, _Charm_Slider), (_IntText, _Int_Slider), (_GamsuText, _Gamsu_Slider),
+        };
+        // the views are in the order of the stats, and so are the bars' values just computed
+        var values = new[] { value_Health, value_Tired, value_Clean, value_Power, value_Duck, value_Aje, value_Charm, value_Int, value_Gamsu };
+        for (var i = 0; i < Stats.All.Length; i++)
+        {
+            SetText(statViews[i].Number, Stats.All[i].Value);
+            if (statViews[i].Bar is { } bar) bar.Value = values[i];
+        }
     }
+
+    /// <summary>Each stat's number and bar, in the order of <see cref="Stats.All"/>.</summary>
+    (UILabel? Number, UISlider? Bar)[]? statViews;
 
     public void StatChange_Day() => StatChange();
 
     static void SetText(UILabel? label, int value)
     {
         if (label != null) label.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    static void SetValue(UISlider? slider, float value)
-    {
-        if (slider != null) slider.Value = value;
     }
 
     public void OptionPopOpen()
