@@ -60,6 +60,7 @@ public static class Runtime
         Audio.Reset();
         Input.Reset();
         UIEvents.Reset();
+        MainLoop.Reset();
     }
 
     /// <summary>Starts the game in a scene: the catalog's bootstrap, then the scene itself.</summary>
@@ -70,11 +71,12 @@ public static class Runtime
         LoadNow(scene);
     }
 
-    /// <summary>One frame: input, start steps, per-frame steps, delayed calls, then a requested scene load.</summary>
+    /// <summary>One frame: input, background answers, start steps, per-frame steps, delayed calls, then a requested scene load.</summary>
     public static void Frame(float deltaSeconds)
     {
         Time.Advance(deltaSeconds);
         Input.BeginFrame();
+        MainLoop.Dispatch();
         UIEvents.Dispatch();
         RunSteps(start: true);
         RunSteps(start: false);

@@ -8,6 +8,7 @@ public static class HeadlessHost
     public static void Boot(ISceneCatalog catalog, int scene)
     {
         Device.OpenUrlsForReal = false;
+        MainLoop.SettleEachFrame = true;
         Runtime.Catalog = catalog;
         Runtime.Boot(scene);
     }

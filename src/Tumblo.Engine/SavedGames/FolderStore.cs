@@ -1,0 +1,55 @@
+using System.Security.Cryptography;
+
+namespace Tumblo.Engine;
+
+/// <summary>
+/// Saved games as files in a folder, typically one a sync tool mirrors between machines: NAME.json per
+/// saved game, written crash-safe; its version is the hash of its bytes, so a copy that a sync brought in
+/// meanwhile shows as a conflict.
+/// </summary>
+public sealed class FolderStore(string folder) : ISavedGameStore
+{
+    public string Folder { get; } = Path.GetFullPath(folder);
+
+    public string Where => "folder " + Folder;
+
+    /// <summary>Signed in when the folder exists or can be made, and takes a file.</summary>
+    public void SignIn()
+    {
+        if (SafeFile.KindOf(Folder, out var what) == SafeFile.Kind.Other && what != "a folder")
+            throw new SavedGameException(SavedGameStatus.AuthenticationError, $"{Folder} is {what}, not a folder");
+        Directory.CreateDirectory(Folder);
+        var probe = Path.Combine(Folder, ".tumblo-write-test");
+        SafeFile.Replace(probe, []);
+        File.Delete(probe);
+    }
+
+    public StoredCopy? Fetch(string name)
+    {
+        var path = PathOf(name);
+        switch (SafeFile.KindOf(path, out var what))
+        {
+            case SafeFile.Kind.Missing: return null;
+            case SafeFile.Kind.Other: throw new SavedGameException(SavedGameStatus.InternalError, $"{path} is {what}");
+        }
+        var bytes = SafeFile.ReadAtMost(path, SavedGameFile.MaxFileBytes);
+        return new StoredCopy(VersionOf(bytes), bytes);
+    }
+
+    public bool TryStore(string name, byte[] file, string? expectedVersion)
+    {
+        if (Fetch(name)?.Version != expectedVersion) return false;
+        SafeFile.Replace(PathOf(name), file);
+        return true;
+    }
+
+    public void KeepAside(string name, byte[] file)
+    {
+        var aside = Path.Combine(Folder, SavedGameFile.AsideName(name, file) + ".json");
+        if (!Path.Exists(aside)) SafeFile.WriteAtFreeName(aside, file);
+    }
+
+    string PathOf(string name) => Path.Combine(Folder, name + ".json");
+
+    static string VersionOf(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
+}
