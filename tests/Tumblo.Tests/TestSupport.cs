@@ -46,6 +46,9 @@ static class TestGame
     /// <summary>The cache folder of the game when tests run it, in this process or as a child: not the user's.</summary>
     public static readonly string CacheDir = Path.Combine(Path.GetTempPath(), $"tumblo-test-cache-{Environment.ProcessId}");
 
+    /// <summary>The data folder of games run in this process: emptied at every fresh start, never the user's.</summary>
+    public static readonly string DataDir = Path.Combine(Path.GetTempPath(), $"tumblo-test-data-{Environment.ProcessId}");
+
     public static void Start(int scene, int? language = 2, string deviceLanguage = "English")
     {
         Fresh();
@@ -62,6 +65,8 @@ static class TestGame
         Log.ToStderr = false;
         Prefs.OpenInMemory();
         Device.CachePath = Path.Combine(CacheDir, "tumblo");
+        if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
+        Device.DataPath = DataDir;
         Clock.Source = () => DateTime.UtcNow;
         UISprite.Source = Sprites;
         Runtime.Catalog = new SceneCatalog();

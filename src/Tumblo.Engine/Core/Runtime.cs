@@ -61,6 +61,7 @@ public static class Runtime
         Input.Reset();
         UIEvents.Reset();
         MainLoop.Reset();
+        SavedGames.Reset();
     }
 
     /// <summary>Starts the game in a scene: the catalog's bootstrap, then the scene itself.</summary>

@@ -16,8 +16,9 @@ public sealed class FolderStore(string folder) : ISavedGameStore
     /// <summary>Signed in when the folder exists or can be made, and takes a file.</summary>
     public void SignIn()
     {
-        if (SafeFile.KindOf(Folder, out var what) == SafeFile.Kind.Other && what != "a folder")
-            throw new SavedGameException(SavedGameStatus.AuthenticationError, $"{Folder} is {what}, not a folder");
+        var kind = SafeFile.KindOf(Folder, out var what);
+        if (kind == SafeFile.Kind.Regular || kind == SafeFile.Kind.Other && what != "a folder")
+            throw new SavedGameException(SavedGameStatus.AuthenticationError, $"{Folder} is {(kind == SafeFile.Kind.Regular ? "a file" : what)}, not a folder");
         Directory.CreateDirectory(Folder);
         var probe = Path.Combine(Folder, ".tumblo-write-test");
         SafeFile.Replace(probe, []);

@@ -13,13 +13,16 @@ public static class SavedGames
     static string offReason = "no saved-games store is set up";
     static bool signedIn;
 
-    /// <summary>Uses a store from now on; null turns the service off for the reason given. Signs out.</summary>
+    /// <summary>Uses a store from now on; null turns the service off for the reason given. A store of another place signs out.</summary>
     public static void Configure(ISavedGameStore? use, string reasonWhenOff = "")
     {
+        if (use?.Where != store?.Where) signedIn = false;
         store = use;
         offReason = reasonWhenOff;
-        signedIn = false;
     }
+
+    /// <summary>No store and nobody signed in, as at process start.</summary>
+    internal static void Reset() => Configure(null, "no saved-games store is set up");
 
     /// <summary>Where the copies go, or why there is no store.</summary>
     public static string Where => store?.Where ?? offReason;

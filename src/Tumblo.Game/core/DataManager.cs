@@ -25,6 +25,7 @@ public sealed class DataManager : Controller
     public static void Save()
     {
         Prefs.SetString(Key, SaveCodec.Encode(SaveInfo.FromGM()));
+        PlayedTime.Store();
         if (Prefs.Save()) Log.Info("save");
     }
 

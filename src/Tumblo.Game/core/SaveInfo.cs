@@ -6,7 +6,7 @@ namespace Tumblo.Game;
 /// The saved game: 27 members whose names, order and types are the stored format (the misspelt
 /// "bounsChk" and "save_AdsCount" holding the recharge reference time included).
 /// </summary>
-public sealed class SaveInfo
+public class SaveInfo
 {
     public int save_Day;
     public int save_Life;
@@ -48,36 +48,44 @@ public sealed class SaveInfo
             .ToArray();
 
     /// <summary>The record of the current game state.</summary>
-    public static SaveInfo FromGM() => new()
+    public static SaveInfo FromGM()
     {
-        save_Day = GM.data_Day,
-        save_Life = GM.data_Life,
-        save_Hungry = GM.data_Hungry,
-        save_Tired = GM.data_Tired,
-        save_Clean = GM.data_Clean,
-        save_Power = GM.data_Power,
-        save_Duck = GM.data_Duck,
-        save_Aje = GM.data_Aje,
-        save_Charm = GM.data_Charm,
-        save_Int = GM.data_Int,
-        save_Gamsu = GM.data_Gamsu,
-        save_FirstPlayChk = GM.first_chk,
-        save_SoundOnChk = GM.soundOnChk,
-        save_re = GM.data_re,
-        save_AdsCount = GM.lastPlayTimeSecond,
-        save_AdsTimer = GM.lifeChargeTime,
-        bounsChk = GM.bonusChk,
-        eventChk = GM.eventChk,
-        languageNum = GM.languageNum,
-        save_NoAdsChk = false,
-        save_renewalChk = GM.renewalChk,
-        save_renewal2Chk = GM.renewal2Chk,
-        save_priChk = false,
-        save_pri2Chk = GM.pri2Chk,
-        save_vantroChk = GM.vantroChk,
-        save_neverViewAdsChk = GM.neverViewAdsChk,
-        save_neverViewProChk = GM.neverViewProChk,
-    };
+        var record = new SaveInfo();
+        record.TakeFromGM();
+        return record;
+    }
+
+    /// <summary>Fills every member from the game state.</summary>
+    protected void TakeFromGM()
+    {
+        save_Day = GM.data_Day;
+        save_Life = GM.data_Life;
+        save_Hungry = GM.data_Hungry;
+        save_Tired = GM.data_Tired;
+        save_Clean = GM.data_Clean;
+        save_Power = GM.data_Power;
+        save_Duck = GM.data_Duck;
+        save_Aje = GM.data_Aje;
+        save_Charm = GM.data_Charm;
+        save_Int = GM.data_Int;
+        save_Gamsu = GM.data_Gamsu;
+        save_FirstPlayChk = GM.first_chk;
+        save_SoundOnChk = GM.soundOnChk;
+        save_re = GM.data_re;
+        save_AdsCount = GM.lastPlayTimeSecond;
+        save_AdsTimer = GM.lifeChargeTime;
+        bounsChk = GM.bonusChk;
+        eventChk = GM.eventChk;
+        languageNum = GM.languageNum;
+        save_NoAdsChk = false;
+        save_renewalChk = GM.renewalChk;
+        save_renewal2Chk = GM.renewal2Chk;
+        save_priChk = false;
+        save_pri2Chk = GM.pri2Chk;
+        save_vantroChk = GM.vantroChk;
+        save_neverViewAdsChk = GM.neverViewAdsChk;
+        save_neverViewProChk = GM.neverViewProChk;
+    }
 
     /// <summary>Puts the record into the game state; the two unused flags are not applied.</summary>
     public void ApplyToGM()

@@ -1,42 +1,170 @@
+using System.Text;
 using Tumblo.Engine;
 
 namespace Tumblo.Game;
 
-/// <summary>The cloud client: signs the player in to the game-services account.</summary>
+/// <summary>
+/// The cloud client: signs the player in and out and saves or loads the one saved game "game_save_data"
+/// through the saved-games service. Answers arrive on the main loop; they only set this client's state and
+/// raise flags, and a load hands its text over from this client's per-frame step.
+/// </summary>
 public sealed class PlayCloudDataManager : Controller
 {
-    /// <summary>The account service the clients use; replaced by tests.</summary>
-    public static IGameServices Services = new OfflineGameServices();
+    public const string m_saveFileName = "game_save_data";
 
+    /// <summary>The last sign-in succeeded and no sign-out came since.</summary>
     public static bool logInChk;
 
-    readonly Queue<Action> answers = new();
+    /// <summary>A load under way; its text is its own, whatever else runs meanwhile.</summary>
+    sealed class Load(Action<string> afterLoad)
+    {
+        public readonly Action<string> AfterLoad = afterLoad;
+        public string? Text;
+        public bool Done;
+    }
+
+    readonly List<Load> loads = new();
+    int underWay;
+
+    /// <summary>A cloud save or load is running.</summary>
+    public bool isProcessing => underWay > 0;
+
+    /// <summary>The text last handed to a save, or last read by a load.</summary>
+    public string? loadedData { get; private set; }
 
     /// <summary>The one client: a loaded one, or a new object "PlayGameCloudData" carrying one.</summary>
     public static PlayCloudDataManager Instance =>
         Runtime.FindController<PlayCloudDataManager>()
         ?? new GameObject("PlayGameCloudData").AddComponent<PlayCloudDataManager>();
 
-    public bool isAuthenticated => Services.IsAuthenticated;
+    public override void Awake() => InitiatePlayGames();
+
+    /// <summary>Sets the service up from the data folder's cloud settings (read anew, so a change there takes effect).</summary>
+    public void InitiatePlayGames()
+    {
+        var dataDir = Device.PersistentDataPath;
+        var settings = CloudSettings.Load(dataDir, out var why);
+        var store = settings?.Store(dataDir, out why);
+        if (store == null) Log.Once("cloud-off:" + why, $"cloud copy off: {why}");
+        SavedGames.Configure(store, why);
+    }
+
+    public bool isAuthenticated => SavedGames.IsAuthenticated;
 
     public void Login() =>
-        Services.Authenticate(ok => answers.Enqueue(() =>
+        SavedGames.Authenticate(ok =>
         {
             logInChk = ok;
             if (!ok) Log.Info("Fail Login");
             SettingMgr.LogInStatusChk = true;
-        }));
+        });
 
     public void LogOut()
     {
-        Services.SignOut();
+        SavedGames.SignOut();
         logInChk = false;
         SettingMgr.LogInStatusChk = true;
     }
 
-    /// <summary>Service answers are acted on here, on the main loop, never inside the service's call.</summary>
+    public void SaveToCloud(string dataToSave)
+    {
+        if (!isAuthenticated)
+        {
+            Login();
+            return;
+        }
+        underWay++;
+        loadedData = dataToSave;
+        SavedGames.Open(m_saveFileName, (status, game) => OnFileOpenToSave(status, game, dataToSave));
+    }
+
+    void OnFileOpenToSave(SavedGameStatus status, SavedGame? game, string text)
+    {
+        if (status == SavedGameStatus.Success)
+        {
+            SavedGames.Commit(game!, new SavedGameUpdate(PlayedTime.Total), StringToBytes(text), OnGameSave);
+            return;
+        }
+        SettingMgr.cloudSaveFailChk = true;
+        Log.Info("Error opening Saved Game" + status);
+        underWay--;
+    }
+
+    void OnGameSave(SavedGameStatus status, SavedGame? game)
+    {
+        if (status == SavedGameStatus.Success) SettingMgr.cloudSaveSuccesChk = true;
+        else
+        {
+            SettingMgr.cloudSaveFailChk = true;
+            Log.Info("Error Saving" + status);
+        }
+        underWay--;
+    }
+
+    public void LoadFromCloud(Action<string> afterLoadAction)
+    {
+        if (!isAuthenticated || isProcessing)
+        {
+            Login();
+            return;
+        }
+        var load = new Load(afterLoadAction);
+        loads.Add(load);
+        underWay++;
+        Log.Info("Loading game progress from the cloud.");
+        SavedGames.Open(m_saveFileName, (status, game) => OnFileOpenToLoad(status, game, load));
+    }
+
+    void OnFileOpenToLoad(SavedGameStatus status, SavedGame? game, Load load)
+    {
+        if (status == SavedGameStatus.Success)
+        {
+            SavedGames.Read(game!, (s, bytes) => OnGameLoad(s, bytes, load));
+            return;
+        }
+        SettingMgr.cloudLoadFailChk = true;
+        Log.Info("Error opening Saved Game" + status);
+        End(load);
+    }
+
+    void OnGameLoad(SavedGameStatus status, byte[]? bytes, Load load)
+    {
+        if (status == SavedGameStatus.Success) ProcessCloudData(bytes, load);
+        else SettingMgr.cloudLoadFailChk = true;
+        End(load);
+    }
+
+    void ProcessCloudData(byte[]? bytes, Load load)
+    {
+        if (bytes == null || bytes.Length == 0)
+        {
+            Log.Info("No Data saved to the cloud");
+            SettingMgr.cloudLoadFailChk = true;
+            return;
+        }
+        load.Text = loadedData = BytesToString(bytes);
+    }
+
+    void End(Load load)
+    {
+        load.Done = true;
+        underWay--;
+    }
+
+    /// <summary>The waiting loads: a finished one hands its own text to its after-load action, a failed one nothing.</summary>
     public override void Update()
     {
-        while (answers.TryDequeue(out var answer)) answer();
+        for (var i = 0; i < loads.Count; i++)
+        {
+            var load = loads[i];
+            if (!load.Done) continue;
+            loads.RemoveAt(i--);
+            if (load.Text != null) load.AfterLoad(load.Text);
+        }
     }
+
+    public static byte[] StringToBytes(string text) => new UTF8Encoding(false).GetBytes(text);
+
+    /// <summary>UTF-8, a leading byte-order mark dropped.</summary>
+    public static string BytesToString(byte[] bytes) => Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF');
 }

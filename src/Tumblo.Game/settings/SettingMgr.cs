@@ -17,6 +17,9 @@ public sealed class SettingMgr : Controller
     /// <summary>Request: close the language list.</summary>
     public static bool langPopCloseChk;
 
+    /// <summary>Requests: show the outcome of a cloud save or load.</summary>
+    public static bool cloudSaveSuccesChk, cloudSaveFailChk, cloudLoadSuccesChk, cloudLoadFailChk;
+
     public GameObject? _setPop, _shaPan, _setPopCloseBtn;
 
     public override void Update()

@@ -1,0 +1,124 @@
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+
+namespace Tumblo.Game;
+
+/// <summary>
+/// The JSON copy of the progress: the local save's members, then the endings' view counts. The member
+/// order is the key order of the stored text.
+/// </summary>
+public sealed class JsonData : SaveInfo
+{
+    public List<ItemInfo> save_ItemDB = new();
+
+    /// <summary>The members in stored order: the local save's, then the view counts.</summary>
+    public static readonly FieldInfo[] TextMembers = [.. Fields, typeof(JsonData).GetField(nameof(save_ItemDB))!];
+
+    /// <summary>Members a loaded text never changes.</summary>
+    public static readonly HashSet<string> NotApplied = ["save_NoAdsChk", "save_priChk", "save_neverViewAdsChk", "save_neverViewProChk"];
+
+    /// <summary>The members the text that made this record held; the others kept their defaults.</summary>
+    public HashSet<string> Present { get; } = new();
+
+    public JsonData() { }
+
+    /// <summary>With true, the current game state; the view counts are the ending database's own list, not a copy.</summary>
+    public JsonData(bool fill)
+    {
+        if (!fill) return;
+        TakeFromGM();
+        save_ItemDB = GM.item_DB_Save;
+    }
+
+    /// <summary>The stored text: one JSON object, no white space, every member in order.</summary>
+    public static string ToJson(JsonData record)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            foreach (var f in TextMembers)
+            {
+                w.WritePropertyName(f.Name);
+                switch (f.GetValue(record))
+                {
+                    case int i: w.WriteNumberValue(i); break;
+                    case bool b: w.WriteBooleanValue(b); break;
+                    case float x: w.WriteNumberValue(x); break;
+                    case List<ItemInfo> items:
+                        w.WriteStartArray();
+                        foreach (var item in items)
+                        {
+                            w.WriteStartObject();
+                            w.WriteNumber(nameof(ItemInfo.m_nAmount), item.m_nAmount);
+                            w.WriteEndObject();
+                        }
+                        w.WriteEndArray();
+                        break;
+                }
+            }
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>
+    /// The record a text holds, members matched by key (unknown keys skipped); null with the reason when the
+    /// text is not a JSON object or a member has the wrong type.
+    /// </summary>
+    public static JsonData? Read(string text, out string why)
+    {
+        why = "";
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                why = $"it is a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object";
+                return null;
+            }
+            var record = new JsonData();
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                if (Array.Find(TextMembers, f => f.Name == member.Name) is not { } field) continue;
+                if (ValueOf(member.Value, field.FieldType) is not { } value)
+                {
+                    why = $"\"{member.Name}\" is not a {field.FieldType.Name}";
+                    return null;
+                }
+                field.SetValue(record, value);
+                record.Present.Add(member.Name);
+            }
+            return record;
+        }
+        catch (JsonException e)
+        {
+            why = "it is not JSON: " + e.Message;
+            return null;
+        }
+    }
+
+    static object? ValueOf(JsonElement v, Type type) => type switch
+    {
+        _ when type == typeof(int) => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : null,
+        _ when type == typeof(bool) => v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : null,
+        _ when type == typeof(float) => v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var x) && float.IsFinite(x) ? x : null,
+        _ => ItemsOf(v),
+    };
+
+    /// <summary>View counts: an array of objects whose "m_nAmount" is an int (absent: 0).</summary>
+    static List<ItemInfo>? ItemsOf(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Array) return null;
+        var items = new List<ItemInfo>();
+        foreach (var entry in v.EnumerateArray())
+        {
+            if (entry.ValueKind != JsonValueKind.Object) return null;
+            var amount = 0;
+            if (entry.TryGetProperty(nameof(ItemInfo.m_nAmount), out var a) && (a.ValueKind != JsonValueKind.Number || !a.TryGetInt32(out amount))) return null;
+            items.Add(new ItemInfo { m_nAmount = amount });
+        }
+        return items;
+    }
+}

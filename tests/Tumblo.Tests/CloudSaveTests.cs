@@ -1,0 +1,340 @@
+using System.Text;
+using System.Text.Json;
+using Tumblo.Engine;
+using Tumblo.Game;
+using Xunit;
+
+namespace Tumblo.Tests;
+
+/// <summary>The JSON copies of the progress: the save text, the JSON file, and the cloud copy in a sync folder.</summary>
+public class CloudSaveTests
+{
+    /// <summary>The raising screen of a game whose data folder is <paramref name="dataDir"/>, its cloud copies in <paramref name="cloudDir"/>.</summary>
+    static GamePlayMgr StartIn(string dataDir, string? cloudDir = null)
+    {
+        var play = TestGame.StartRaising();
+        Device.DataPath = dataDir;
+        if (cloudDir != null) new CloudSettings("folder", cloudDir, "", "", 5).Save(dataDir);
+        return play;
+    }
+
+    static void SignIn()
+    {
+        PlayCloudDataManager.Instance.Login();
+        TestGame.Frames(2);
+        Assert.True(PlayCloudDataManager.logInChk);
+    }
+
+    static List<string> CaptureLog()
+    {
+        var lines = new List<string>();
+        Log.Capture = lines;
+        return lines;
+    }
+
+    /// <summary>Sets every stat and flag to a value of its own, and each ending's view count to its id times 3.</summary>
+    static void KnownState()
+    {
+        (GM.data_Day, GM.data_Life, GM.data_Hungry, GM.data_Tired, GM.data_Clean) = (31, 12, 40, 55, 66);
+        (GM.data_Power, GM.data_Duck, GM.data_Aje, GM.data_Charm, GM.data_Int, GM.data_Gamsu) = (101, 202, 303, 404, 505, 606);
+        (GM.first_chk, GM.soundOnChk, GM.data_re, GM.lastPlayTimeSecond, GM.lifeChargeTime) = (true, 1, 3, 1790000000, 97.25f);
+        (GM.bonusChk, GM.eventChk, GM.languageNum, GM.renewalChk, GM.renewal2Chk) = (true, false, 5, true, false);
+        (GM.pri2Chk, GM.vantroChk, GM.neverViewAdsChk, GM.neverViewProChk) = (true, true, true, false);
+        foreach (var item in GM.item_DB_Save) item.m_nAmount = item.ID * 3;
+    }
+
+    static string KnownText()
+    {
+        var counts = string.Join(",", Enumerable.Range(1, 40).Select(id => $"{{\"m_nAmount\":{id * 3}}}"));
+        return "{\"save_Day\":31,\"save_Life\":12,\"save_Hungry\":40,\"save_Tired\":55,\"save_Clean\":66,\"save_Power\":101,"
+            + "\"save_Duck\":202,\"save_Aje\":303,\"save_Charm\":404,\"save_Int\":505,\"save_Gamsu\":606,\"save_FirstPlayChk\":true,"
+            + "\"save_SoundOnChk\":1,\"save_re\":3,\"save_AdsCount\":1790000000,\"save_AdsTimer\":97.25,\"bounsChk\":true,\"eventChk\":false,"
+            + "\"languageNum\":5,\"save_NoAdsChk\":false,\"save_renewalChk\":true,\"save_renewal2Chk\":false,\"save_priChk\":false,"
+            + "\"save_pri2Chk\":true,\"save_vantroChk\":true,\"save_neverViewAdsChk\":true,\"save_neverViewProChk\":false,"
+            + $"\"save_ItemDB\":[{counts}]}}";
+    }
+
+    [Fact]
+    public void Closing_the_settings_writes_the_save_text_byte_for_byte_without_a_byte_order_mark()
+    {
+        var dir = TestGame.TempDir();
+        StartIn(dir);
+        KnownState();
+        Assert.Equal(KnownText(), JSonTest.ObjectToJson(new JsonData(true)));
+
+        TestGame.Tap("GamePlayMgr.OptionPopOpen");
+        TestGame.Tap("SettingMgr.SetPopClose");
+        TestGame.Frames(1);
+        Assert.Equal(Encoding.UTF8.GetBytes(KnownText()), File.ReadAllBytes(Path.Combine(dir, "JTestClass.json")));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp-*"));
+
+        // closing again rewrites it, changed or not
+        File.WriteAllText(Path.Combine(dir, "JTestClass.json"), "old");
+        TestGame.Tap("GamePlayMgr.OptionPopOpen");
+        TestGame.Tap("SettingMgr.SetPopClose");
+        TestGame.Frames(1);
+        Assert.Equal(KnownText(), File.ReadAllText(Path.Combine(dir, "JTestClass.json")));
+    }
+
+    [Fact]
+    public void A_load_applies_the_members_a_load_may_change_and_only_those()
+    {
+        StartIn(TestGame.TempDir());
+        KnownState();
+        var text = KnownText()
+            .Replace("\"save_Day\":31", "\"save_Day\":7").Replace("\"save_Power\":101", "\"save_Power\":999")
+            .Replace("\"save_FirstPlayChk\":true", "\"save_FirstPlayChk\":false").Replace("\"languageNum\":5", "\"languageNum\":9")
+            .Replace("\"save_pri2Chk\":true", "\"save_pri2Chk\":false").Replace("\"save_renewal2Chk\":false", "\"save_renewal2Chk\":true")
+            // never applied:
+            .Replace("\"save_neverViewAdsChk\":true", "\"save_neverViewAdsChk\":false").Replace("\"save_neverViewProChk\":false", "\"save_neverViewProChk\":true")
+            .Replace("\"save_NoAdsChk\":false", "\"save_NoAdsChk\":true").Replace("\"save_priChk\":false", "\"save_priChk\":true")
+            .Replace("{\"m_nAmount\":3}", "{\"m_nAmount\":0}").Replace("{\"m_nAmount\":6}", "{\"m_nAmount\":-4}")
+            .Replace("{\"m_nAmount\":9}", "{\"m_nAmount\":12,\"m_nID\":77,\"extra\":[1,2]}");
+
+        TestGame.Find<JSonTest>().CloudLoad(text);
+
+        Assert.Equal((7, 999, false, 9, false, true), (GM.data_Day, GM.data_Power, GM.first_chk, GM.languageNum, GM.pri2Chk, GM.renewal2Chk));
+        Assert.Equal((true, false), (GM.neverViewAdsChk, GM.neverViewProChk));
+        Assert.Equal([0, 0, 12, 12], GM.item_DB_Save.Take(4).Select(i => i.m_nAmount));
+        Assert.True(SettingMgr.cloudLoadSuccesChk && JSonTest.saveChk && GamePlayMgr.statResetChk && DBMgr.saveData && DataManager.saveData);
+    }
+
+    [Fact]
+    public void A_text_that_lacks_members_or_endings_leaves_them_as_they_are()
+    {
+        StartIn(TestGame.TempDir());
+        KnownState();
+        TestGame.Find<JSonTest>().CloudLoad("{\"save_Life\":19,\"unknown\":{\"a\":1},\"save_ItemDB\":[{\"m_nAmount\":50},{}]}");
+
+        Assert.Equal((19, 31, 101), (GM.data_Life, GM.data_Day, GM.data_Power));
+        Assert.Equal([50, 0, 9, 12], GM.item_DB_Save.Take(4).Select(i => i.m_nAmount));
+        Assert.Equal(120, GM.item_DB[40].m_nAmount);
+
+        TestGame.Find<JSonTest>().CloudLoad("{}");
+        Assert.Equal(19, GM.data_Life);
+        Assert.Equal(50, GM.item_DB[1].m_nAmount);
+    }
+
+    public static TheoryData<string, string> NotASave => new()
+    {
+        { "an array", "[1,2]" },
+        { "a number", "42" },
+        { "torn", "{\"save_Day\":3," },
+        { "empty", "" },
+        { "a word for a number", "{\"save_Day\":\"ten\"}" },
+        { "past 32 bits", "{\"save_Life\":4294967296}" },
+        { "a fraction for an int", "{\"save_Life\":2.5}" },
+        { "a number for a flag", "{\"bounsChk\":1}" },
+        { "a float past its range", "{\"save_AdsTimer\":1e300}" },
+        { "endings not a list", "{\"save_ItemDB\":{\"m_nAmount\":1}}" },
+        { "an ending not a record", "{\"save_ItemDB\":[3]}" },
+        { "too deep", "{\"x\":" + new string('[', 40) + new string(']', 40) + "}" },
+        { "over a megabyte", "{\"save_Day\":1,\"pad\":\"" + new string('x', 1 << 20) + "\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotASave))]
+    public void A_text_that_is_not_a_save_fails_and_applies_nothing(string what, string text)
+    {
+        StartIn(TestGame.TempDir());
+        KnownState();
+        var before = JSonTest.ObjectToJson(new JsonData(true));
+        var log = CaptureLog();
+        try { TestGame.Find<JSonTest>().CloudLoad(text); }
+        finally { Log.Capture = null; }
+
+        Assert.True(SettingMgr.cloudLoadFailChk, what);
+        Assert.False(SettingMgr.cloudLoadSuccesChk || JSonTest.saveChk || DBMgr.saveData || DataManager.saveData, what);
+        Assert.Equal(before, JSonTest.ObjectToJson(new JsonData(true)));
+        Assert.Contains(log, l => l.StartsWith("cloud text not applied: "));
+    }
+
+    [Fact]
+    public void Without_a_sign_in_a_save_or_a_load_signs_in_and_does_nothing_else()
+    {
+        var cloud = TestGame.TempDir();
+        StartIn(TestGame.TempDir(), cloud);
+        JSonTest.cloudSaveChk = true;
+        TestGame.Frames(3);
+        Assert.Empty(Directory.GetFiles(cloud));
+        Assert.True(PlayCloudDataManager.logInChk && SettingMgr.LogInStatusChk);
+        Assert.False(SettingMgr.cloudSaveSuccesChk || SettingMgr.cloudSaveFailChk);
+
+        // signed in now, yet the text asked for before was dropped
+        TestGame.Frames(3);
+        Assert.Empty(Directory.GetFiles(cloud));
+    }
+
+    [Fact]
+    public void Loading_a_saved_game_never_written_shows_the_failure_and_applies_nothing()
+    {
+        StartIn(TestGame.TempDir(), TestGame.TempDir());
+        SignIn();
+        KnownState();
+        var log = CaptureLog();
+        try
+        {
+            JSonTest.cloudLoadChk = true;
+            TestGame.Frames(4);
+        }
+        finally { Log.Capture = null; }
+        Assert.True(SettingMgr.cloudLoadFailChk);
+        Assert.False(SettingMgr.cloudLoadSuccesChk || JSonTest.saveChk);
+        Assert.Equal(31, GM.data_Day);
+        Assert.Equal(["Loading game progress from the cloud.", "No Data saved to the cloud"], log.Where(l => l.Contains("cloud")));
+        Assert.False(PlayCloudDataManager.Instance.isProcessing);
+    }
+
+    [Fact]
+    public void Progress_saved_in_one_data_folder_arrives_in_another_through_a_shared_folder()
+    {
+        var cloud = TestGame.TempDir();
+        StartIn(TestGame.TempDir(), cloud);
+        SignIn();
+        KnownState();
+        JSonTest.cloudSaveChk = true;
+        TestGame.Frames(4);
+        Assert.True(SettingMgr.cloudSaveSuccesChk);
+        var stored = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(cloud, "game_save_data.json"))).RootElement;
+        Assert.Equal(KnownText(), Encoding.UTF8.GetString(stored.GetProperty("data").GetBytesFromBase64()));
+        Assert.InRange(stored.GetProperty("playedSeconds").GetDouble(), 0.01, 60);
+
+        var second = TestGame.TempDir();
+        StartIn(second, cloud);
+        Assert.Equal(0, GM.data_Power);
+        SignIn();
+        JSonTest.cloudLoadChk = true;
+        TestGame.Frames(4);
+        Assert.True(SettingMgr.cloudLoadSuccesChk);
+        Assert.Equal((31, 101, 606, 5), (GM.data_Day, GM.data_Power, GM.data_Gamsu, GM.languageNum));
+        Assert.Equal(120, GM.item_DB[40].m_nAmount);
+        Assert.Equal(JSonTest.ObjectToJson(new JsonData(true)), File.ReadAllText(Path.Combine(second, "JTestClass.json")));
+        Assert.Equal(SaveCodec.Encode(SaveInfo.FromGM()), Prefs.GetString(DataManager.Key));
+    }
+
+    [Fact]
+    public void A_save_started_while_a_load_waits_keeps_its_text_and_the_load_gets_only_what_it_read()
+    {
+        var cloud = TestGame.TempDir();
+        StartIn(TestGame.TempDir(), cloud);
+        SignIn();
+        var client = PlayCloudDataManager.Instance;
+        client.SaveToCloud("{\"save_Day\":20}");
+        TestGame.Frames(4);
+
+        string? handed = null;
+        client.LoadFromCloud(text => handed = text);
+        client.SaveToCloud("{\"save_Day\":10}");
+        Assert.True(client.isProcessing);
+        TestGame.Frames(6);
+
+        Assert.Equal("{\"save_Day\":20}", handed);
+        Assert.False(client.isProcessing);
+        var stored = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(cloud, "game_save_data.json"))).RootElement;
+        Assert.Equal("{\"save_Day\":10}", Encoding.UTF8.GetString(stored.GetProperty("data").GetBytesFromBase64()));
+
+        // a load does not start while another operation runs: it signs in instead
+        client.SaveToCloud("{\"save_Day\":5}");
+        client.LoadFromCloud(text => handed = text);
+        TestGame.Frames(6);
+        Assert.Equal("{\"save_Day\":20}", handed);
+    }
+
+    [Fact]
+    public void Of_two_conflicting_copies_the_one_played_longest_stays()
+    {
+        var cloud = TestGame.TempDir();
+        StartIn(TestGame.TempDir());
+        SavedGames.Configure(new FolderStore(cloud));
+        var answers = new List<SavedGameStatus>();
+        SavedGames.Authenticate(_ => { });
+        TestGame.Frames(1);
+        SavedGame? a = null, b = null, c = null;
+        SavedGames.Open("game_save_data", (_, g) => a = g);
+        SavedGames.Open("game_save_data", (_, g) => b = g);
+        SavedGames.Open("game_save_data", (_, g) => c = g);
+        TestGame.Frames(1);
+
+        SavedGames.Commit(a!, new SavedGameUpdate(TimeSpan.FromSeconds(100)), [1], (s, _) => answers.Add(s));
+        TestGame.Frames(1);
+        SavedGames.Commit(b!, new SavedGameUpdate(TimeSpan.FromSeconds(50)), [2], (s, _) => answers.Add(s));
+        TestGame.Frames(1);
+        SavedGame? now = null;
+        SavedGames.Open("game_save_data", (_, g) => now = g);
+        TestGame.Frames(1);
+        Assert.Equal([1], now!.Data);
+
+        SavedGames.Commit(c!, new SavedGameUpdate(TimeSpan.FromSeconds(200)), [3], (s, _) => answers.Add(s));
+        TestGame.Frames(1);
+        SavedGames.Open("game_save_data", (_, g) => now = g);
+        TestGame.Frames(1);
+        Assert.Equal([SavedGameStatus.Success, SavedGameStatus.ConflictError, SavedGameStatus.Success], answers);
+        Assert.Equal([3], now!.Data);
+        Assert.Equal(200, now.PlayedTime.TotalSeconds);
+    }
+
+    [Fact]
+    public void An_unreadable_cloud_file_is_kept_aside_and_a_save_replaces_it()
+    {
+        var cloud = TestGame.TempDir();
+        var damaged = Encoding.UTF8.GetBytes("{\"data\":\"not base64!\"");
+        File.WriteAllBytes(Path.Combine(cloud, "game_save_data.json"), damaged);
+        StartIn(TestGame.TempDir(), cloud);
+        SignIn();
+        JSonTest.cloudLoadChk = true;
+        TestGame.Frames(4);
+        Assert.True(SettingMgr.cloudLoadFailChk);
+        var aside = Assert.Single(Directory.GetFiles(cloud, "game_save_data.unreadable-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+
+        JSonTest.cloudSaveChk = true;
+        TestGame.Frames(4);
+        Assert.True(SettingMgr.cloudSaveSuccesChk);
+        Assert.Single(Directory.GetFiles(cloud, "game_save_data.unreadable-*"));
+    }
+
+    public static TheoryData<string, string, string> UnusableCloudSettings => new()
+    {
+        { "not JSON", "{backend", "cloud.json cannot be used" },
+        { "another backend", "{\"backend\":\"ftp\"}", "neither \"folder\" nor \"webdav\"" },
+        { "a number for a folder", "{\"folder\":3}", "\"folder\" is not a text" },
+        { "a plain-text WebDAV server", "{\"backend\":\"webdav\",\"url\":\"http://example.org/dav/\",\"user\":\"ann\"}", "" },
+        { "the cloud folder is a file", "{\"folder\":\"taken\"}", "not a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableCloudSettings))]
+    public void Unusable_cloud_settings_fail_the_sign_in_with_a_reason_and_stay_as_they_are(string what, string json, string reason)
+    {
+        var dir = TestGame.TempDir();
+        StartIn(dir);
+        File.WriteAllText(Path.Combine(dir, "taken"), "a file");
+        File.WriteAllText(Path.Combine(dir, "cloud.json"), json);
+        var log = CaptureLog();
+        try
+        {
+            PlayCloudDataManager.Instance.Login();
+            TestGame.Frames(2);
+        }
+        finally { Log.Capture = null; }
+        Assert.False(PlayCloudDataManager.logInChk, what);
+        Assert.True(SettingMgr.LogInStatusChk);
+        Assert.Contains("Fail Login", log);
+        Assert.Contains(log, l => l.StartsWith("cloud ") && l.Contains(reason));
+        Assert.Equal(json, File.ReadAllText(Path.Combine(dir, "cloud.json")));
+    }
+
+    [Fact]
+    public void Signing_out_stops_cloud_use_until_the_next_sign_in()
+    {
+        var cloud = TestGame.TempDir();
+        StartIn(TestGame.TempDir(), cloud);
+        SignIn();
+        PlayCloudDataManager.Instance.LogOut();
+        Assert.False(PlayCloudDataManager.logInChk || PlayCloudDataManager.Instance.isAuthenticated);
+        SettingMgr.LogInStatusChk = false;
+        JSonTest.cloudSaveChk = true;
+        TestGame.Frames(2);
+        Assert.Empty(Directory.GetFiles(cloud));
+    }
+}
