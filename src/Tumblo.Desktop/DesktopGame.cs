@@ -54,6 +54,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tumblo";
+        Window.TextInput += (_, e) => Input.PushText(e.Character.ToString());
         // a logout or a kill asks the way the close button does
         signals = new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT }
             .Select(sig => PosixSignalRegistration.Create(sig, ctx => ctx.Cancel = RequestClose($"{ctx.Signal} received")))
@@ -174,16 +175,21 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var keys = Keyboard.GetState();
         var pad = GamePad.GetState(PlayerIndex.One);
         bool Pressed(Keys k) => keys.IsKeyDown(k) && !lastKeys.IsKeyDown(k);
-        if (Pressed(Keys.Escape) || Pressed(Keys.Back) || (pad.IsButtonDown(Buttons.B) && !lastPad.IsButtonDown(Buttons.B)))
+        // while a text field has the keyboard, Backspace, Space, Enter and the arrows are typing
+        var typing = Input.TextCapture;
+        if (Pressed(Keys.Escape) || (!typing && Pressed(Keys.Back)) || (pad.IsButtonDown(Buttons.B) && !lastPad.IsButtonDown(Buttons.B)))
             Input.PushBack();
         if (Pressed(Keys.F11)) graphics.ToggleFullScreen();
         bool PadPressed(Buttons b) => pad.IsButtonDown(b) && !lastPad.IsButtonDown(b);
-        if (Pressed(Keys.Down) || Pressed(Keys.Right) || (Pressed(Keys.Tab) && !keys.IsKeyDown(Keys.LeftShift)) || PadPressed(Buttons.DPadDown) || PadPressed(Buttons.DPadRight))
-            Input.PushNav(NavKey.Next);
-        if (Pressed(Keys.Up) || Pressed(Keys.Left) || (Pressed(Keys.Tab) && keys.IsKeyDown(Keys.LeftShift)) || PadPressed(Buttons.DPadUp) || PadPressed(Buttons.DPadLeft))
-            Input.PushNav(NavKey.Previous);
-        if (Pressed(Keys.Enter) || Pressed(Keys.Space) || PadPressed(Buttons.A))
-            Input.PushNav(NavKey.Activate);
+        if (!typing)
+        {
+            if (Pressed(Keys.Down) || Pressed(Keys.Right) || (Pressed(Keys.Tab) && !keys.IsKeyDown(Keys.LeftShift)) || PadPressed(Buttons.DPadDown) || PadPressed(Buttons.DPadRight))
+                Input.PushNav(NavKey.Next);
+            if (Pressed(Keys.Up) || Pressed(Keys.Left) || (Pressed(Keys.Tab) && keys.IsKeyDown(Keys.LeftShift)) || PadPressed(Buttons.DPadUp) || PadPressed(Buttons.DPadLeft))
+                Input.PushNav(NavKey.Previous);
+            if (Pressed(Keys.Enter) || Pressed(Keys.Space) || PadPressed(Buttons.A))
+                Input.PushNav(NavKey.Activate);
+        }
 
         var mouse = Mouse.GetState();
         var at = gpu!.ToLogical(new System.Numerics.Vector2(mouse.X, mouse.Y));

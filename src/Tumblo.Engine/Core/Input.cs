@@ -11,6 +11,7 @@ public static class Input
 {
     static readonly Queue<PointerEvent> queued = new();
     static readonly Queue<NavKey> navKeys = new();
+    static readonly Queue<char> typed = new();
     static bool backQueued;
 
     static bool backTaken;
@@ -38,6 +39,17 @@ public static class Input
 
     internal static bool TryTakeNav(out NavKey key) => navKeys.TryDequeue(out key);
 
+    /// <summary>Typed text: characters, '\b' for a backspace, '\r' for Enter.</summary>
+    public static void PushText(string text)
+    {
+        foreach (var c in text) typed.Enqueue(c);
+    }
+
+    internal static bool TryTakeTyped(out char c) => typed.TryDequeue(out c);
+
+    /// <summary>A text field has the keyboard: the host sends Enter, Space, the arrows and Backspace as typing, not as steering or Back.</summary>
+    public static bool TextCapture { get; internal set; }
+
     /// <summary>A press and release at one point of the logical screen.</summary>
     public static void PushTap(Vector2 p)
     {
@@ -58,6 +70,8 @@ public static class Input
     {
         queued.Clear();
         navKeys.Clear();
+        typed.Clear();
+        TextCapture = false;
         backQueued = false;
         BackDown = false;
     }

@@ -60,6 +60,7 @@ public static class Runtime
         Audio.Reset();
         Input.Reset();
         UIEvents.Reset();
+        UITextField.Blur();
         MainLoop.Reset();
         SavedGames.Reset();
     }
@@ -79,6 +80,7 @@ public static class Runtime
         Input.BeginFrame();
         MainLoop.Dispatch();
         UIEvents.Dispatch();
+        UITextField.TakeTyping();
         RunSteps(start: true);
         RunSteps(start: false);
         RunDelayed();

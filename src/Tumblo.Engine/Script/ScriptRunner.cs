@@ -61,6 +61,12 @@ public sealed class ScriptRunner
 
     void Execute(string text, double now)
     {
+        if (text.StartsWith("type ", StringComparison.Ordinal))
+        {
+            // the rest of the line as typed, spaces included
+            Input.PushText(text[5..]);
+            return;
+        }
         var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         switch (parts[0])
         {

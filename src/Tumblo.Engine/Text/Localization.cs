@@ -64,8 +64,10 @@ public static class Localization
     }
 
     /// <summary>A text with a number in its "{0}"; a translation that lost the mark still shows, without the number.</summary>
-    public static string Format(string key, int value) =>
-        Get(key).Replace("{0}", value.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    public static string Format(string key, int value) => Format(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>A text with a name, a path or an address in its "{0}".</summary>
+    public static string Format(string key, string value) => Get(key).Replace("{0}", value, StringComparison.Ordinal);
 
     public static string Get(string key)
     {

@@ -115,4 +115,15 @@ public sealed partial class ActionDetailMgr : Controller
         _moreGamePop?.SetActive(false);
         GM.menuChk = PopupCode.Settings;
     }
+
+    public void MoreGameLink1() => MoreGameLink(0);
+    public void MoreGameLink2() => MoreGameLink(1);
+    public void MoreGameLink3() => MoreGameLink(2);
+    public void MoreGameLink4() => MoreGameLink(3);
+    public void MoreGameLink5() => MoreGameLink(4);
+    public void MoreGameLink6() => MoreGameLink(5);
+    public void MoreGameLink7() => MoreGameLink(6);
+    public void MoreGameLink8() => MoreGameLink(7);
+
+    static void MoreGameLink(int i) => Device.OpenUrl(BuildSettings.StorePage + BuildSettings.MoreGames[i]);
 }

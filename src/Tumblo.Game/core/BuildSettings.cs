@@ -1,6 +1,6 @@
 namespace Tumblo.Game;
 
-/// <summary>Fixed values of the build that are not game state: the store pages the game links to.</summary>
+/// <summary>Fixed values of the build that are not game state: the store pages the game links to, the support address.</summary>
 public static class BuildSettings
 {
     /// <summary>The store page of a game, by its package id.</summary>
@@ -12,4 +12,14 @@ public static class BuildSettings
     /// <summary>The two sibling games of the help page's store links.</summary>
     public const string SiblingGame1 = "org.tumblo.jellybakery";
     public const string SiblingGame2 = "org.tumblo.starpond";
+
+    /// <summary>The eight games of the more-games popup, in button order.</summary>
+    public static readonly string[] MoreGames =
+    [
+        SiblingGame1, SiblingGame2, "org.tumblo.mossmarathon", "org.tumblo.cloudkites",
+        "org.tumblo.pebblepost", "org.tumblo.lanternlane", "org.tumblo.tinytide", "org.tumblo.seedcircus",
+    ];
+
+    /// <summary>Where the support mail goes.</summary>
+    public const string SupportAddress = "support@tumblo.org";
 }

@@ -4,28 +4,29 @@ namespace Tumblo.Game;
 
 /// <summary>
 /// The game's 14 languages, by code 1..14: the device language that picks each, its text table, its
-/// language tag (for regional font faces) and its title picture.
+/// language tag (for regional font faces), its title picture and its own name.
 /// </summary>
 public static class Languages
 {
-    public sealed record Language(int Code, string Device, string Table, string Tag, string TitleSprite);
+    /// <summary>A language; <paramref name="Name"/> is its own name in its own script, as its button shows it.</summary>
+    public sealed record Language(int Code, string Device, string Table, string Tag, string TitleSprite, string Name);
 
     public static readonly Language[] All =
     {
-        new(1, "Korean", "Values_kr", "ko", "title_01_kr"),
-        new(2, "English", "Values_en", "en", "title_01_en"),
-        new(3, "Japanese", "Values_ja", "ja", "title_01_ja"),
-        new(4, "Thai", "Values_th", "th", "title_01_th"),
-        new(5, "Russian", "Values_ru", "ru", "title_01_ru"),
-        new(6, "Indonesian", "Values_id", "id", "title_01_id"),
-        new(7, "Portuguese", "Values_pt", "pt", "title_01_pt"),
-        new(8, "Spanish", "Values_es", "es", "title_01_es"),
-        new(9, "German", "Values_de", "de", "title_01_ge"),
-        new(10, "Italian", "Values_it", "it", "title_01_it"),
-        new(11, "Vietnamese", "Values_vi", "vi", "title_01_vi"),
-        new(12, "French", "Values_fr", "fr", "title_01_fr"),
-        new(13, "ChineseSimplified", "Values_zn_hans", "zh-Hans", "title_01_ch1"),
-        new(14, "ChineseTraditional", "Values_zn_hant", "zh-Hant", "title_01_ch2"),
+        new(1, "Korean", "Values_kr", "ko", "title_01_kr", "한국어"),
+        new(2, "English", "Values_en", "en", "title_01_en", "English"),
+        new(3, "Japanese", "Values_ja", "ja", "title_01_ja", "日本語"),
+        new(4, "Thai", "Values_th", "th", "title_01_th", "ไทย"),
+        new(5, "Russian", "Values_ru", "ru", "title_01_ru", "Русский"),
+        new(6, "Indonesian", "Values_id", "id", "title_01_id", "Bahasa Indonesia"),
+        new(7, "Portuguese", "Values_pt", "pt", "title_01_pt", "Português"),
+        new(8, "Spanish", "Values_es", "es", "title_01_es", "Español"),
+        new(9, "German", "Values_de", "de", "title_01_ge", "Deutsch"),
+        new(10, "Italian", "Values_it", "it", "title_01_it", "Italiano"),
+        new(11, "Vietnamese", "Values_vi", "vi", "title_01_vi", "Tiếng Việt"),
+        new(12, "French", "Values_fr", "fr", "title_01_fr", "Français"),
+        new(13, "ChineseSimplified", "Values_zn_hans", "zh-Hans", "title_01_ch1", "简体中文"),
+        new(14, "ChineseTraditional", "Values_zn_hant", "zh-Hant", "title_01_ch2", "繁體中文"),
     };
 
     public const int Count = 14;

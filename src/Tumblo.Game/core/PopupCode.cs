@@ -20,6 +20,8 @@ public static class PopupCode
     public const int CloudSaveQuestion = 33;
     public const int CloudLoadQuestion = 34;
     public const int SettingsHelp = 35;
+    /// <summary>Where the cloud copy goes (a folder or a WebDAV server), over the settings.</summary>
+    public const int CloudSetup = 36;
     public const int MoreGames = 77;
     /// <summary>Launch scenes until the raising screen starts, and the quit confirmation.</summary>
     public const int LaunchOrQuit = 99;

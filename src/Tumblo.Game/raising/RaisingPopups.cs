@@ -16,7 +16,7 @@ public static class RaisingPopups
         play._vantroPop = Promotion(root, play);
         play._planPop = Plan(root, play, actions);
         play._ChargePop = Charge(root, play);
-        play._optionPop = Settings(root);
+        play._optionPop = SettingsLayout.Build(root, actions);
         Album(root);
         play._30DayPop = ContestLayout.Choice(root);
         play._helpPop = Help(root, play);
@@ -61,39 +61,19 @@ public static class RaisingPopups
         return pop.Root;
     }
 
-    static GameObject Settings(GameObject root)
-    {
-        var settings = root.AddComponent<SettingMgr>();
-        var pop = Popup.Build(root, "settingsPop", Style.Panel.Dialog, "set_title", shade: false);
-        settings._setPopCloseBtn = pop.Button("close", "ui_btn_small_cream", "btn_close", 0, settings, nameof(SettingMgr.SetPopClose), 95);
-        settings._setPop = pop.Root;
-        return pop.Root;
-    }
-
     static void Album(GameObject root) => AlbumLayout.Build(root, root.GetComponent<AlbumMgr>()!);
 
     /// <summary>How to play, a page that scrolls, with links to two other games at its end.</summary>
     static GameObject Help(GameObject root, GamePlayMgr play)
     {
         var pop = Popup.Build(root, "helpPop", Style.Panel.Page, "help_title", panelY: 620);
-        var panel = pop.Panel;
-        var view = Ui.Node(panel, "scroll", new Vector2(330, 545), new Vector2(590, 790));
-        var scroll = view.AddComponent<UIScrollView>();
         var sections = new[] { "help_plan", "help_life", "help_stats", "help_contest", "help_endings", "help_controls" };
         const float sectionHeight = 196, linksHeight = 190;
-        var page = Ui.Node(view, "page", new Vector2(295, 0), new Vector2(590, sections.Length * sectionHeight + linksHeight));
-        scroll.content = page;
-        for (var i = 0; i < sections.Length; i++)
-        {
-            var y = i * sectionHeight;
-            Ui.Label(page, sections[i] + "_h", sections[i] + "_h", new Vector2(295, y + 24), new Vector2(570, 40), Style.Font.Heading - 4, Style.Ink, bold: true, align: TextAlign.Left);
-            Ui.Label(page, sections[i], sections[i], new Vector2(295, y + 112), new Vector2(570, 140), Style.Font.Label - 2, Style.Ink, align: TextAlign.Left);
-        }
+        var page = HelpPage.Build(pop.Panel, sections, sectionHeight, linksHeight);
         var linksY = sections.Length * sectionHeight;
         Ui.Label(page, "more", "help_more", new Vector2(295, linksY + 28), new Vector2(570, 40), Style.Font.Label, Style.InkSoft, bold: true, align: TextAlign.Left);
         Ui.Button(page, "store1", "ui_btn_small_cream", "store_game_1", new Vector2(150, linksY + 110), play, nameof(GamePlayMgr.StoreLinkBtn1), Style.Font.Label);
         Ui.Button(page, "store2", "ui_btn_small_cream", "store_game_2", new Vector2(440, linksY + 110), play, nameof(GamePlayMgr.StoreLinkBtn2), Style.Font.Label);
-        scroll.ResetPosition();
         pop.Button("close", "ui_btn_small_green", "btn_ok", 0, play, nameof(GamePlayMgr.HelpCloseBtn), 90);
         return pop.Root;
     }

@@ -74,6 +74,30 @@ public static class Ui
         return obj;
     }
 
+    /// <summary>A card-shaped control: an icon at its left, a label filling the rest.</summary>
+    public static (GameObject Card, UISprite Icon, UILabel Label) Tile(GameObject parent, string name, string icon, string key, Vector2 at, Vector2 size, Controller target, string handler)
+    {
+        var card = Sprite(parent, name, "ui_plan_item", at, size).GameObject;
+        var picture = Sprite(card, "icon", icon, new Vector2(52, size.Y / 2), new Vector2(64, 64));
+        var label = Label(card, "label", key, new Vector2(96 + (size.X - 110) / 2, size.Y / 2), new Vector2(size.X - 110, size.Y - 24), Style.Font.Label, Style.Ink, bold: true, align: TextAlign.Left);
+        Bind(card, target, handler);
+        return (card, picture, label);
+    }
+
+    /// <summary>A one-line text entry on a field frame; taps on it go to the owner's handler, which gives it the keyboard.</summary>
+    public static UITextField Field(GameObject parent, string name, string hintKey, Vector2 at, float width, Controller target, string handler, bool masked = false)
+    {
+        var frame = Sprite(parent, name, "ui_field", at, new Vector2(width, 76));
+        var field = frame.GameObject.AddComponent<UITextField>();
+        field.frame = frame;
+        (field.frameSprite, field.focusSprite) = ("ui_field", "ui_field_focus");
+        field.label = Label(frame.GameObject, "text", hintKey, new Vector2(width / 2, 38), new Vector2(width - 44, 52), Style.Font.Label, Style.Ink, align: TextAlign.Left);
+        field.hintKey = hintKey;
+        field.masked = masked;
+        Bind(frame.GameObject, target, handler);
+        return field;
+    }
+
     /// <summary>A picture that fills its parent (a scene's background).</summary>
     public static UISprite Background(GameObject parent, string name, string sprite) =>
         Sprite(parent, name, sprite, Middle(parent), parent.Size);
