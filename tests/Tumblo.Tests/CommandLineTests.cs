@@ -34,6 +34,49 @@ public class CommandLineTests
         Assert.Contains(lines, l => l.Contains("screenshot") && l.Contains("talk.png"));
     }
 
+    [Fact]
+    public void The_settings_script_opens_every_settings_popup_and_copies_the_game_to_the_cloud_folder_and_back()
+    {
+        TestGame.Fresh();
+        var dir = TestGame.TempDir();
+        var script = Path.Combine(dir, "settings.txt");
+        File.WriteAllText(script, Script("settings.txt", dir));
+        var lines = new List<string>();
+        Log.Capture = lines;
+        int code;
+        try { code = Program.Run(new[] { "--headless", "--script", script, "--data-dir", dir, "--start-scene", "2", "--language", "th" }); }
+        finally { Log.Capture = null; }
+
+        Assert.True(code == 0, string.Join("\n", lines));
+        Assert.Equal(Tumblo.Game.PopupCode.Main, Tumblo.Game.GM.menuChk);
+        Assert.Equal(["Save Success", "Load Success"], lines.Where(l => l.EndsWith(" Success")));
+        Assert.True(File.Exists(Path.Combine(dir, "cloud", "game_save_data.json")));
+        Assert.True(File.Exists(Path.Combine(dir, "JTestClass.json")));
+        Assert.False(File.Exists(Path.Combine(dir, "cloud.json")), "a refused address writes no cloud setup");
+        Assert.DoesNotContain(lines, l => l.StartsWith("text key"));
+        Assert.Equal(14, Directory.GetFiles(Path.Combine(dir, "settings"), "*.png").Length);
+    }
+
+    [Fact]
+    public void The_language_script_switches_through_all_fourteen_languages_from_the_settings()
+    {
+        TestGame.Fresh();
+        var dir = TestGame.TempDir();
+        var script = Path.Combine(dir, "languages.txt");
+        File.WriteAllText(script, Script("languages.txt", dir));
+        var lines = new List<string>();
+        Log.Capture = lines;
+        int code;
+        try { code = Program.Run(new[] { "--headless", "--script", script, "--data-dir", dir, "--start-scene", "2", "--language", "en" }); }
+        finally { Log.Capture = null; }
+
+        Assert.True(code == 0, string.Join("\n", lines));
+        Assert.Equal(14, Tumblo.Game.GM.languageNum);
+        Assert.Equal("Values_zn_hant", Localization.CurrentTable);
+        Assert.DoesNotContain(lines, l => l.StartsWith("text key"));
+        Assert.Equal(28, Directory.GetFiles(Path.Combine(dir, "languages"), "*.png").Length);
+    }
+
     [Theory]
     [InlineData("kr")]
     [InlineData("th")]
