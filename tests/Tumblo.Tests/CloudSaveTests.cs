@@ -18,6 +18,9 @@ public class CloudSaveTests
         return play;
     }
 
+    /// <summary>Whether a notice or button of the settings shows: the settings serve the result flags themselves.</summary>
+    internal static bool Shown(Func<SettingMgr, GameObject?> part) => part(TestGame.Find<SettingMgr>())!.ActiveSelf;
+
     static void SignIn()
     {
         PlayCloudDataManager.Instance.Login();
@@ -157,8 +160,8 @@ public class CloudSaveTests
         JSonTest.cloudSaveChk = true;
         TestGame.Frames(3);
         Assert.Empty(Directory.GetFiles(cloud));
-        Assert.True(PlayCloudDataManager.logInChk && SettingMgr.LogInStatusChk);
-        Assert.False(SettingMgr.cloudSaveSuccesChk || SettingMgr.cloudSaveFailChk);
+        Assert.True(PlayCloudDataManager.logInChk && Shown(s => s._logOutBtn));
+        Assert.False(Shown(s => s._cloudSaveSuccessPop) || Shown(s => s._cloudSaveFailPop));
 
         // signed in now, yet the text asked for before was dropped
         TestGame.Frames(3);
@@ -178,8 +181,8 @@ public class CloudSaveTests
             TestGame.Frames(4);
         }
         finally { Log.Capture = null; }
-        Assert.True(SettingMgr.cloudLoadFailChk);
-        Assert.False(SettingMgr.cloudLoadSuccesChk || JSonTest.saveChk);
+        Assert.True(Shown(s => s._cloudLoadFailPop));
+        Assert.False(Shown(s => s._cloudLoadSuccessPop) || JSonTest.saveChk);
         Assert.Equal(31, GM.data_Day);
         Assert.Equal(["Loading game progress from the cloud.", "No Data saved to the cloud"], log.Where(l => l.Contains("cloud")));
         Assert.False(PlayCloudDataManager.Instance.isProcessing);
@@ -194,7 +197,7 @@ public class CloudSaveTests
         KnownState();
         JSonTest.cloudSaveChk = true;
         TestGame.Frames(4);
-        Assert.True(SettingMgr.cloudSaveSuccesChk);
+        Assert.True(Shown(s => s._cloudSaveSuccessPop));
         var stored = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(cloud, "game_save_data.json"))).RootElement;
         Assert.Equal(KnownText(), Encoding.UTF8.GetString(stored.GetProperty("data").GetBytesFromBase64()));
         Assert.InRange(stored.GetProperty("playedSeconds").GetDouble(), 0.01, 60);
@@ -205,7 +208,7 @@ public class CloudSaveTests
         SignIn();
         JSonTest.cloudLoadChk = true;
         TestGame.Frames(4);
-        Assert.True(SettingMgr.cloudLoadSuccesChk);
+        Assert.True(Shown(s => s._cloudLoadSuccessPop));
         Assert.Equal((31, 101, 606, 5), (GM.data_Day, GM.data_Power, GM.data_Gamsu, GM.languageNum));
         Assert.Equal(120, GM.item_DB[40].m_nAmount);
         Assert.Equal(JSonTest.ObjectToJson(new JsonData(true)), File.ReadAllText(Path.Combine(second, "JTestClass.json")));
@@ -283,13 +286,13 @@ public class CloudSaveTests
         SignIn();
         JSonTest.cloudLoadChk = true;
         TestGame.Frames(4);
-        Assert.True(SettingMgr.cloudLoadFailChk);
+        Assert.True(Shown(s => s._cloudLoadFailPop));
         var aside = Assert.Single(Directory.GetFiles(cloud, "game_save_data.unreadable-*"));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
 
         JSonTest.cloudSaveChk = true;
         TestGame.Frames(4);
-        Assert.True(SettingMgr.cloudSaveSuccesChk);
+        Assert.True(Shown(s => s._cloudSaveSuccessPop));
         Assert.Single(Directory.GetFiles(cloud, "game_save_data.unreadable-*"));
     }
 
@@ -298,7 +301,7 @@ public class CloudSaveTests
         { "not JSON", "{backend", "cloud.json cannot be used" },
         { "another backend", "{\"backend\":\"ftp\"}", "neither \"folder\" nor \"webdav\"" },
         { "a number for a folder", "{\"folder\":3}", "\"folder\" is not a text" },
-        { "a plain-text WebDAV server", "{\"backend\":\"webdav\",\"url\":\"http://example.org/dav/\",\"user\":\"ann\"}", "" },
+        { "a plain-text WebDAV server", "{\"backend\":\"webdav\",\"url\":\"http://example.org/dav/\",\"user\":\"ann\"}", "must start with https://" },
         { "the cloud folder is a file", "{\"folder\":\"taken\"}", "not a folder" },
     };
 
@@ -318,7 +321,7 @@ public class CloudSaveTests
         }
         finally { Log.Capture = null; }
         Assert.False(PlayCloudDataManager.logInChk, what);
-        Assert.True(SettingMgr.LogInStatusChk);
+        Assert.True(Shown(s => s._loginBtn));
         Assert.Contains("Fail Login", log);
         Assert.Contains(log, l => l.StartsWith("cloud ") && l.Contains(reason));
         Assert.Equal(json, File.ReadAllText(Path.Combine(dir, "cloud.json")));
@@ -332,9 +335,85 @@ public class CloudSaveTests
         SignIn();
         PlayCloudDataManager.Instance.LogOut();
         Assert.False(PlayCloudDataManager.logInChk || PlayCloudDataManager.Instance.isAuthenticated);
-        SettingMgr.LogInStatusChk = false;
         JSonTest.cloudSaveChk = true;
         TestGame.Frames(2);
         Assert.Empty(Directory.GetFiles(cloud));
+    }
+}
+
+/// <summary>The cloud copy on a real WebDAV server, as two computers use it.</summary>
+public class CloudSaveOverWebDavTests(WebDavServer server) : IClassFixture<WebDavServer>
+{
+    static bool Shown(Func<SettingMgr, GameObject?> part) => CloudSaveTests.Shown(part);
+
+    /// <summary>The raising screen of a game whose data folder names the collection as its cloud copy.</summary>
+    static void StartWith(Uri collection, string password = WebDavServer.Password)
+    {
+        TestGame.StartRaising();
+        var dir = TestGame.TempDir();
+        Device.DataPath = dir;
+        new CloudSettings("webdav", "", collection.AbsoluteUri, WebDavServer.User, 3).Save(dir);
+        CloudSettings.SavePassword(dir, password);
+        PlayCloudDataManager.Instance.Login();
+        TestGame.Frames(2);
+    }
+
+    [Fact]
+    public void Progress_saved_on_one_computer_arrives_on_another_through_the_server()
+    {
+        var collection = server.NewCollection();
+        StartWith(collection);
+        Assert.True(PlayCloudDataManager.logInChk);
+        (GM.data_Day, GM.data_Charm) = (17, 640);
+        foreach (var item in GM.item_DB_Save) item.m_nAmount = item.ID % 3;
+        JSonTest.cloudSaveChk = true;
+        TestGame.Frames(4);
+        Assert.True(Shown(s => s._cloudSaveSuccessPop));
+
+        StartWith(collection);
+        JSonTest.cloudLoadChk = true;
+        TestGame.Frames(4);
+        Assert.True(Shown(s => s._cloudLoadSuccessPop));
+        Assert.Equal((17, 640), (GM.data_Day, GM.data_Charm));
+        Assert.Equal([1, 2, 0, 1], GM.item_DB_Save.Take(4).Select(i => i.m_nAmount));
+    }
+
+    [Fact]
+    public void A_wrong_password_fails_the_sign_in_and_asks_nothing_of_the_server_after()
+    {
+        StartWith(server.NewCollection(), "wrong");
+        Assert.False(PlayCloudDataManager.logInChk);
+        JSonTest.cloudSaveChk = true;
+        TestGame.Frames(3);
+        Assert.False(Shown(s => s._cloudSaveSuccessPop) || Shown(s => s._cloudSaveFailPop));
+    }
+
+    [Fact]
+    public void A_copy_written_meanwhile_by_a_computer_that_played_longer_is_kept()
+    {
+        var collection = server.NewCollection();
+        StartWith(collection);
+        SavedGame? ours = null;
+        SavedGames.Open("game_save_data", (_, g) => ours = g);
+        TestGame.Frames(1);
+
+        // after our read, another computer with far more play writes its copy
+        var other = new WebDavStore(collection, WebDavServer.User, () => WebDavServer.Password, TimeSpan.FromSeconds(3));
+        Assert.True(other.TryStore("game_save_data", SavedGameFile.Encode("game_save_data", TimeSpan.FromHours(9), DateTime.UtcNow, "{\"save_Day\":3}"u8.ToArray()), null));
+
+        var answers = new List<SavedGameStatus>();
+        SavedGames.Commit(ours!, new SavedGameUpdate(TimeSpan.FromHours(1)), "{\"save_Day\":30}"u8.ToArray(), (status, _) => answers.Add(status));
+        TestGame.Frames(2);
+        string? loaded = null;
+        PlayCloudDataManager.Instance.LoadFromCloud(text => loaded = text);
+        TestGame.Frames(4);
+        Assert.Equal([SavedGameStatus.ConflictError], answers);
+        Assert.Equal("{\"save_Day\":3}", loaded);
+
+        // played longer still, ours replaces it
+        SavedGames.Commit(ours!, new SavedGameUpdate(TimeSpan.FromHours(10)), "{\"save_Day\":30}"u8.ToArray(), (status, _) => answers.Add(status));
+        TestGame.Frames(2);
+        Assert.Equal(SavedGameStatus.Success, answers[^1]);
+        Assert.Contains("30", System.Text.Encoding.UTF8.GetString(SavedGameFile.Decode("game_save_data", "", other.Fetch("game_save_data")!.File, out _)!.Data!));
     }
 }

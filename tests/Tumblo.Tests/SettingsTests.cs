@@ -54,8 +54,7 @@ public class SettingsTests
         var settings = OpenSettings();
         TestGame.Tap("SettingMgr.LangPopOpenBtn");
         TestGame.Tap("SettingMgr.Language_ko_Btn");
-        DataManager.saveData = false;
-        TestGame.Tap("SettingMgr.LaChangeYes");
+        var lines = Logged(() => TestGame.Tap("SettingMgr.LaChangeYes"));
 
         Assert.Equal((PopupCode.LanguageList, 1), (GM.menuChk, GM.languageNum));
         Assert.Equal(Localization.Table("Values_kr")["btn_plan"], PlanButtonLabel().Text);
@@ -64,7 +63,7 @@ public class SettingsTests
         Assert.False(settings._languageChangePop!.ActiveSelf);
         Assert.Equal(SettingMgr.CurrentLanguageColor, settings._kobtn!.color);
         Assert.Equal(SettingMgr.OtherLanguageColor, settings._enbtn!.color);
-        Assert.Equal("save", Assert.Single(Logged(() => TestGame.Frames(1)), l => l == "save"));
+        Assert.Contains("save", lines);
     }
 
     [Fact]

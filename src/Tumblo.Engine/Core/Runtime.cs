@@ -79,8 +79,9 @@ public static class Runtime
         Time.Advance(deltaSeconds);
         Input.BeginFrame();
         MainLoop.Dispatch();
-        UIEvents.Dispatch();
+        // typing first: what was typed before a tap belongs to the field that had the keyboard then
         UITextField.TakeTyping();
+        UIEvents.Dispatch();
         RunSteps(start: true);
         RunSteps(start: false);
         RunDelayed();
