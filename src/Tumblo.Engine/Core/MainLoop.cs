@@ -56,9 +56,10 @@ public static class MainLoop
         if (!Task.WaitAll(under, SettleLimit)) Log.Info($"background work still running after {SettleLimit.TotalSeconds} s; the frame goes on");
     }
 
-    /// <summary>Forgets queued answers; work still running answers into nothing.</summary>
+    /// <summary>Lets work under way finish, then forgets every answer: nothing of the old world touches the new one.</summary>
     internal static void Reset()
     {
+        Settle();
         generation++;
         answers.Clear();
         lock (running) running.Clear();

@@ -51,7 +51,7 @@ public static class SettingsLayout
 
         var account = Ui.Sprite(panel, "account", "ui_panel", new Vector2(330, 712), new Vector2(600, 200)).GameObject;
         Ui.Sprite(account, "icon", "ui_icon_account", new Vector2(62, 64), new Vector2(64, 64));
-        settings._accountState = Ui.Label(account, "state", "set_signed_out", new Vector2(250, 64), new Vector2(260, 48), Style.Font.Label, Style.Ink, bold: true, align: TextAlign.Left);
+        settings._accountState = Ui.Label(account, "state", "set_signed_out", new Vector2(232, 64), new Vector2(216, 76), Style.Font.Label, Style.Ink, bold: true, align: TextAlign.Left);
         settings._accountWhere = Ui.Label(account, "where", null, new Vector2(300, 150), new Vector2(540, 70), Style.Font.Small, Style.InkSoft, align: TextAlign.Left);
         settings._loginBtn = Ui.Button(account, "signIn", "ui_btn_small_green", "set_sign_in", new Vector2(470, 64), settings, nameof(SettingMgr.LogInBtn), 28);
         settings._logOutBtn = Ui.Button(account, "signOut", "ui_btn_small_cream", "set_sign_out", new Vector2(470, 64), settings, nameof(SettingMgr.LogOutBtn), 28);
