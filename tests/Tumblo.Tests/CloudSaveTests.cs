@@ -28,13 +28,6 @@ public class CloudSaveTests
         Assert.True(PlayCloudDataManager.logInChk);
     }
 
-    static List<string> CaptureLog()
-    {
-        var lines = new List<string>();
-        Log.Capture = lines;
-        return lines;
-    }
-
     /// <summary>Sets every stat and flag to a value of its own, and each ending's view count to its id times 3.</summary>
     static void KnownState()
     {
@@ -142,9 +135,7 @@ public class CloudSaveTests
         StartIn(TestGame.TempDir());
         KnownState();
         var before = JSonTest.ObjectToJson(new JsonData(true));
-        var log = CaptureLog();
-        try { TestGame.Find<JSonTest>().CloudLoad(text); }
-        finally { Log.Capture = null; }
+        var log = TestGame.Logged(() => TestGame.Find<JSonTest>().CloudLoad(text));
 
         Assert.True(SettingMgr.cloudLoadFailChk, what);
         Assert.False(SettingMgr.cloudLoadSuccesChk || JSonTest.saveChk || DBMgr.saveData || DataManager.saveData, what);
@@ -174,13 +165,11 @@ public class CloudSaveTests
         StartIn(TestGame.TempDir(), TestGame.TempDir());
         SignIn();
         KnownState();
-        var log = CaptureLog();
-        try
+        var log = TestGame.Logged(() =>
         {
             JSonTest.cloudLoadChk = true;
             TestGame.Frames(4);
-        }
-        finally { Log.Capture = null; }
+        });
         Assert.True(Shown(s => s._cloudLoadFailPop));
         Assert.False(Shown(s => s._cloudLoadSuccessPop) || JSonTest.saveChk);
         Assert.Equal(31, GM.data_Day);
@@ -313,13 +302,11 @@ public class CloudSaveTests
         StartIn(dir);
         File.WriteAllText(Path.Combine(dir, "taken"), "a file");
         File.WriteAllText(Path.Combine(dir, "cloud.json"), json);
-        var log = CaptureLog();
-        try
+        var log = TestGame.Logged(() =>
         {
             PlayCloudDataManager.Instance.Login();
             TestGame.Frames(2);
-        }
-        finally { Log.Capture = null; }
+        });
         Assert.False(PlayCloudDataManager.logInChk, what);
         Assert.True(Shown(s => s._loginBtn));
         Assert.Contains("Fail Login", log);

@@ -14,18 +14,22 @@ public class CommandLineTests
 
     static string LaunchScript(string shotDir) => Script("launch.txt", shotDir);
 
-    [Fact]
-    public void The_popup_script_opens_and_closes_every_popup_of_the_raising_screen()
+    /// <summary>Plays one of the repository's scripts headless from the raising screen in a fresh data folder, its shots in that folder.</summary>
+    static (int Code, List<string> Log, string Dir) PlayFromRaising(string name, string language)
     {
         TestGame.Fresh();
         var dir = TestGame.TempDir();
-        var script = Path.Combine(dir, "popups.txt");
-        File.WriteAllText(script, Script("popups.txt", dir));
-        var lines = new List<string>();
-        Log.Capture = lines;
-        int code;
-        try { code = Program.Run(new[] { "--headless", "--script", script, "--data-dir", dir, "--start-scene", "2", "--language", "ru" }); }
-        finally { Log.Capture = null; }
+        var script = Path.Combine(dir, name);
+        File.WriteAllText(script, Script(name, dir));
+        var code = 0;
+        var lines = TestGame.Logged(() => code = Program.Run(new[] { "--headless", "--script", script, "--data-dir", dir, "--start-scene", "2", "--language", language }));
+        return (code, lines, dir);
+    }
+
+    [Fact]
+    public void The_popup_script_opens_and_closes_every_popup_of_the_raising_screen()
+    {
+        var (code, lines, _) = PlayFromRaising("popups.txt", "ru");
 
         Assert.True(code == 0, string.Join("\n", lines));
         Assert.Equal(Tumblo.Game.PopupCode.Main, Tumblo.Game.GM.menuChk);
@@ -37,15 +41,7 @@ public class CommandLineTests
     [Fact]
     public void The_settings_script_opens_every_settings_popup_and_copies_the_game_to_the_cloud_folder_and_back()
     {
-        TestGame.Fresh();
-        var dir = TestGame.TempDir();
-        var script = Path.Combine(dir, "settings.txt");
-        File.WriteAllText(script, Script("settings.txt", dir));
-        var lines = new List<string>();
-        Log.Capture = lines;
-        int code;
-        try { code = Program.Run(new[] { "--headless", "--script", script, "--data-dir", dir, "--start-scene", "2", "--language", "th" }); }
-        finally { Log.Capture = null; }
+        var (code, lines, dir) = PlayFromRaising("settings.txt", "th");
 
         Assert.True(code == 0, string.Join("\n", lines));
         Assert.Equal(Tumblo.Game.PopupCode.Main, Tumblo.Game.GM.menuChk);
@@ -60,15 +56,7 @@ public class CommandLineTests
     [Fact]
     public void The_language_script_switches_through_all_fourteen_languages_from_the_settings()
     {
-        TestGame.Fresh();
-        var dir = TestGame.TempDir();
-        var script = Path.Combine(dir, "languages.txt");
-        File.WriteAllText(script, Script("languages.txt", dir));
-        var lines = new List<string>();
-        Log.Capture = lines;
-        int code;
-        try { code = Program.Run(new[] { "--headless", "--script", script, "--data-dir", dir, "--start-scene", "2", "--language", "en" }); }
-        finally { Log.Capture = null; }
+        var (code, lines, dir) = PlayFromRaising("languages.txt", "en");
 
         Assert.True(code == 0, string.Join("\n", lines));
         Assert.Equal(14, Tumblo.Game.GM.languageNum);

@@ -60,14 +60,6 @@ public class PrefsTests
 
     static byte[] Utf8(string s) => Encoding.UTF8.GetBytes(s);
 
-    static List<string> Logged(Action step)
-    {
-        var lines = new List<string>();
-        Log.Capture = lines;
-        try { step(); }
-        finally { Log.Capture = null; }
-        return lines;
-    }
 
     static string[] Temps(string dir) => Directory.GetFiles(dir, "*.tmp-*");
 
@@ -112,7 +104,7 @@ public class PrefsTests
         }
         Prefs.SetString("QuibbetSave", "new");
 
-        var lines = Logged(() => Assert.False(Prefs.Save()));
+        var lines = TestGame.Logged(() => Assert.False(Prefs.Save()));
         Assert.Single(lines, l => l.StartsWith("prefs.json not written ("));
         Assert.Equal("new", Prefs.GetString("QuibbetSave"));
         if (fault == "the data folder is read-only") Assert.Contains("\"old\"", File.ReadAllText(file));
@@ -165,7 +157,7 @@ public class PrefsTests
     {
         var dir = TestGame.TempDir();
         File.WriteAllBytes(Path.Combine(dir, "prefs.json"), bytes);
-        var lines = Logged(() => Prefs.Open(dir));
+        var lines = TestGame.Logged(() => Prefs.Open(dir));
 
         string Entries(Func<string, bool> which) =>
             string.Join(" ", Prefs.All.Where(p => which(p.Key)).Select(p => $"{p.Key}={p.Value}").Order(StringComparer.Ordinal));
@@ -239,7 +231,7 @@ public class PrefsTests
             case "link to nothing": File.CreateSymbolicLink(file, Path.Combine(dir, "nothing")); break;
         }
         // not a measure of speed: reading a pipe with no writer would never end
-        var lines = await Task.Run(() => Logged(() => Prefs.Open(dir))).WaitAsync(TimeSpan.FromSeconds(60));
+        var lines = await Task.Run(() => TestGame.Logged(() => Prefs.Open(dir))).WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.Empty(Prefs.All);
         Assert.Single(lines, l => l.StartsWith("prefs.json is a") && l.Contains("left where it is"));

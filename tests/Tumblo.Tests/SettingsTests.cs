@@ -15,14 +15,6 @@ public class SettingsTests
         return TestGame.Find<SettingMgr>();
     }
 
-    static List<string> Logged(Action act)
-    {
-        var lines = new List<string>();
-        Log.Capture = lines;
-        try { act(); }
-        finally { Log.Capture = null; }
-        return lines;
-    }
 
     static UILabel PlanButtonLabel() =>
         TestGame.All(Runtime.SceneRoots[0]).Single(o => o.GetComponent<UIButton>()?.HandlerId == "GamePlayMgr.PlanPopOpen").Children.Select(c => c.GetComponent<UILabel>()).First(l => l != null)!;
@@ -54,7 +46,7 @@ public class SettingsTests
         var settings = OpenSettings();
         TestGame.Tap("SettingMgr.LangPopOpenBtn");
         TestGame.Tap("SettingMgr.Language_ko_Btn");
-        var lines = Logged(() => TestGame.Tap("SettingMgr.LaChangeYes"));
+        var lines = TestGame.Logged(() => TestGame.Tap("SettingMgr.LaChangeYes"));
 
         Assert.Equal((PopupCode.LanguageList, 1), (GM.menuChk, GM.languageNum));
         Assert.Equal(Localization.Table("Values_kr")["btn_plan"], PlanButtonLabel().Text);
@@ -201,7 +193,7 @@ public class SettingsTests
     {
         OpenSettings();
         Device.DeviceModel = "Ноутбук Ünïcode";
-        var lines = Logged(() => TestGame.Tap("SettingMgr.SupportBtn"));
+        var lines = TestGame.Logged(() => TestGame.Tap("SettingMgr.SupportBtn"));
         var url = Assert.Single(lines, l => l.StartsWith("url (not opened headless): "))["url (not opened headless): ".Length..];
         // the opener hands the URL on in its normal form, hex digits in capitals
         Assert.StartsWith($"mailto:{BuildSettings.SupportAddress}?subject=Tumblo%20Bug%20Report%20%2f%20etc&body=Please%20fill%20in", url, StringComparison.OrdinalIgnoreCase);
@@ -215,7 +207,7 @@ public class SettingsTests
         OpenSettings();
         TestGame.Tap("ActionDetailMgr.MoreGamePopOpen");
         Assert.Equal(PopupCode.MoreGames, GM.menuChk);
-        var lines = Logged(() =>
+        var lines = TestGame.Logged(() =>
         {
             for (var i = 1; i <= 8; i++) TestGame.Tap($"ActionDetailMgr.MoreGameLink{i}");
         });

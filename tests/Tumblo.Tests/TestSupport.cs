@@ -93,6 +93,16 @@ static class TestGame
 
     public static void Seconds(double s) => HeadlessHost.Seconds(s);
 
+    /// <summary>The log lines written while a step runs.</summary>
+    public static List<string> Logged(Action step)
+    {
+        var lines = new List<string>();
+        Log.Capture = lines;
+        try { step(); }
+        finally { Log.Capture = null; }
+        return lines;
+    }
+
     public static T Find<T>() where T : Controller => Runtime.FindController<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name}");
 
     /// <summary>Taps the control bound to a handler the way a script does; fails when it is not on top.</summary>
