@@ -7,7 +7,7 @@ namespace Tumblo.Tests;
 public class DailyActionTests
 {
     /// <summary>The raising screen of a first launch with the plan popup open.</summary>
-    static ActionDetailMgr OpenPlan(int life = 16777215)
+    internal static ActionDetailMgr OpenPlan(int life = 16777215)
     {
         TestGame.StartRaising();
         GM.data_Life = life;
@@ -16,7 +16,7 @@ public class DailyActionTests
     }
 
     /// <summary>Plans actions by tapping their category and button as a player does.</summary>
-    static void PlanActions(params int[] actions)
+    internal static void PlanActions(params int[] actions)
     {
         var openers = new[] { "", "EatPopOpen", "TrainingPopOpen", "CulturePopOpen", "RestPopOpen", "PlayPopOpen", "StudyPopOpen", "CleanPopOpen" };
         foreach (var a in actions)
@@ -91,7 +91,7 @@ public class DailyActionTests
     }
 
     /// <summary>A week of the given actions, planned and started.</summary>
-    static ActionDetailMgr StartWeek(params int[] week)
+    internal static ActionDetailMgr StartWeek(params int[] week)
     {
         var actions = OpenPlan();
         PlanActions(week);

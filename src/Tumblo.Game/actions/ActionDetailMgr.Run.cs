@@ -100,7 +100,9 @@ public sealed partial class ActionDetailMgr
         foreach (var label in ValueLabels) if (label != null) label.Text = "";
         HideResultRows();
         FlashTip("Tip1");
-        foreach (var s in Stats.All) Total(s.Index) = 0;
+        // a bonus's close leaves the running action's totals to its own result
+        if (!GamePlayMgr.adsViewChk) foreach (var s in Stats.All) Total(s.Index) = 0;
+        bonusShowing = false;
         GM.menuChk = PopupCode.Main;
         if (GM.data_Day == 22)
         {

@@ -27,6 +27,8 @@ public sealed partial class ActionDetailMgr : Controller
     public int evtPoint_hungry, evtPoint_tired, evtPoint_clean, evtPoint_power, evtPoint_duck, evtPoint_aje, evtPoint_charm, evtPoint_int, evtPoint_gamsu;
     public int onePoint_hungry, onePoint_tired, onePoint_clean, onePoint_power, onePoint_duck, onePoint_aje, onePoint_charm, onePoint_int, onePoint_gamsu;
     public int actionNumChk;
+    /// <summary>The result popup shows a stat bonus, not a day's result.</summary>
+    bool bonusShowing;
 
     // the running day (see ActionDetailMgr.Run.cs)
     public bool clockStartChk, actioningChk, cellSetChk, quickActionChk;
@@ -76,7 +78,9 @@ public sealed partial class ActionDetailMgr : Controller
         if (Take(ref detailPopCloseChk)) DetailPopClose();
         if (Take(ref backBtnDePopCloseChk)) BackBtnDePopClose();
         if (Take(ref cellSetChk)) LoadRunningAction();
-        if (clockStartChk) AdvanceClock();
+        if (Take(ref tvViewSuccesChk)) TvViewSucces();
+        // the day waits while a video plays and while its bonus shows, as it waits behind a popup
+        if (clockStartChk && GM.menuChk != PopupCode.Video && !bonusShowing) AdvanceClock();
         if (quickActionChk) QuickModeTimer();
     }
 
@@ -97,11 +101,50 @@ public sealed partial class ActionDetailMgr : Controller
 
     public void TipTextOff() => GamePlayMgr.tipStr = "";
 
-    // The stat bonus videos come with the rewarded video; until then their buttons ask for nothing.
-    public void Ads1Btn() { }
-    public void Ads2Btn() { }
-    public void Ads3Btn() { }
-    public void Ads4Btn() { }
+    /// <summary>The two growth stats of each stat bonus, by <see cref="AdsNum"/> 1..4.</summary>
+    public static readonly (StatDef First, StatDef Second)[] Bonuses =
+        [(Stats.Mania, Stats.Humor), (Stats.Power, Stats.Sensibility), (Stats.Charm, Stats.Sensibility), (Stats.Humor, Stats.Intellect)];
+
+    /// <summary>What a bonus adds to each of its two stats.</summary>
+    public const int BonusPoints = 20;
+
+    public void Ads1Btn() => AdsBtn(1);
+    public void Ads2Btn() => AdsBtn(2);
+    public void Ads3Btn() => AdsBtn(3);
+    public void Ads4Btn() => AdsBtn(4);
+
+    /// <summary>Asks for the bonus video; the bonus comes when it has been watched to the end.</summary>
+    void AdsBtn(int n)
+    {
+        AdsNum = n;
+        detailPopCloseChk = true;
+        GamePlayMgr.videoRewardType = 1;
+        GoogleAds.googleRewardVideoShow = true;
+    }
+
+    /// <summary>
+    /// Grants the bonus: +20 to its two stats, shown in the result popup's first two rows. It stands apart
+    /// from the running totals of an action under way, whose own result later shows all its ticks.
+    /// </summary>
+    void TvViewSucces()
+    {
+        ShowBonusButtons(false);
+        if (AdsNum is >= 1 and <= 4)
+        {
+            var (first, second) = Bonuses[AdsNum - 1];
+            _ResultPop?.SetActive(true);
+            HideResultRows();
+            var (objects, markers, values) = (RowObjects, RowMarkers, ValueLabels);
+            ShowRow(objects[0], markers[0], values[0], first, RaisesMarker, BonusPoints);
+            ShowRow(objects[1], markers[1], values[1], second, RaisesMarker, BonusPoints);
+            ResultPopIcon();
+            first.Value += BonusPoints;
+            second.Value += BonusPoints;
+            GamePlayMgr.statResetChk = true;
+            bonusShowing = true;
+        }
+        Invoke(nameof(ResultPopClose), 2.0f);
+    }
 
     public void MoreGamePopOpen()
     {

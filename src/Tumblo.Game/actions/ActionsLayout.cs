@@ -30,7 +30,7 @@ public static class ActionsLayout
         actions._touchText.SetActive(false);
 
         // the stat bonus videos: which two growth stats each raises
-        var bonus = new[] { (Stats.Mania, Stats.Humor), (Stats.Power, Stats.Sensibility), (Stats.Charm, Stats.Sensibility), (Stats.Humor, Stats.Intellect) };
+        var bonus = ActionDetailMgr.Bonuses;
         var handlers = new[] { nameof(ActionDetailMgr.Ads1Btn), nameof(ActionDetailMgr.Ads2Btn), nameof(ActionDetailMgr.Ads3Btn), nameof(ActionDetailMgr.Ads4Btn) };
         var buttons = new GameObject[4];
         for (var i = 0; i < 4; i++)

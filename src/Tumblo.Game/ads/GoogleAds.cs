@@ -3,11 +3,151 @@ using Tumblo.Engine;
 namespace Tumblo.Game;
 
 /// <summary>
-/// The rewarded-video controller. For now it only holds its request flag: the video provider and its
-/// events come with the garden reel; a request stays raised until then.
+/// The rewarded video: keeps one video loaded, shows it when asked, and turns its events into the game's
+/// flags. The reward (life points or a stat bonus, by <see cref="GamePlayMgr.videoRewardType"/>) is decided
+/// when the rewarded event arrives. The game shows no other kind of video.
 /// </summary>
 public sealed class GoogleAds : Controller
 {
-    /// <summary>Request: show a rewarded video (the reward is chosen by <see cref="GamePlayMgr.videoRewardType"/>).</summary>
+    /// <summary>Request: show the rewarded video.</summary>
     public static bool googleRewardVideoShow;
+
+    public static RewardBasedVideoAd? mRewardedBasedVideo;
+
+    readonly string adUnitId_Android = BuildSettings.RewardedVideoUnit;
+    AdRequest? m_request;
+    bool rewardBasedEventHandlersSet;
+    /// <summary>The video now showing has granted its reward.</summary>
+    bool rewardedThisVideo;
+
+    // further reactions a scene may add; the game adds none
+    public readonly List<Action> OnRewardedVideoLoaded = new(), OnRewardedBasedVideoFailedToLoad = new(), OnRewardBasedVideoOpened = new(),
+        OnRewardBasedVideoStarted = new(), OnRewardBasedVideoRewarded = new(), OnRewardBasedVideoClosed = new(), OnRewardBasedVideoLeftApplication = new();
+
+    public override void Start() => RequestRewardBasedVideo();
+
+    public override void Update()
+    {
+        if (Take(ref googleRewardVideoShow)) ShowAds();
+    }
+
+    public void RequestRewardBasedVideo()
+    {
+        mRewardedBasedVideo = RewardBasedVideoAd.Instance;
+        m_request ??= new AdRequest();
+        if (!rewardBasedEventHandlersSet)
+        {
+            // one set of handlers on the one video object: a later controller takes over from an earlier one
+            if (mRewardedBasedVideo.HandlersOwner is GoogleAds earlier && earlier != this) earlier.Detach(mRewardedBasedVideo);
+            Attach(mRewardedBasedVideo);
+        }
+        mRewardedBasedVideo.LoadAd(m_request, adUnitId_Android);
+    }
+
+    void Attach(RewardBasedVideoAd video)
+    {
+        video.OnAdLoaded += HandleRewardBasedVideoLoaded;
+        video.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
+        video.OnAdOpening += HandleRewardBasedVideoOpened;
+        video.OnAdStarted += HandleRewardBasedVideoStarted;
+        video.OnAdRewarded += HandleRewardBasedVideoRewarded;
+        video.OnAdClosed += HandleRewardBasedVideoClosed;
+        video.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
+        video.HandlersOwner = this;
+        rewardBasedEventHandlersSet = true;
+    }
+
+    void Detach(RewardBasedVideoAd video)
+    {
+        video.OnAdLoaded -= HandleRewardBasedVideoLoaded;
+        video.OnAdFailedToLoad -= HandleRewardBasedVideoFailedToLoad;
+        video.OnAdOpening -= HandleRewardBasedVideoOpened;
+        video.OnAdStarted -= HandleRewardBasedVideoStarted;
+        video.OnAdRewarded -= HandleRewardBasedVideoRewarded;
+        video.OnAdClosed -= HandleRewardBasedVideoClosed;
+        video.OnAdLeavingApplication -= HandleRewardBasedVideoLeftApplication;
+        rewardBasedEventHandlersSet = false;
+    }
+
+    /// <summary>Shows the loaded video, or says that none is ready; a stat bonus that cannot be watched is dropped.</summary>
+    public void ShowAds()
+    {
+        if (mRewardedBasedVideo?.IsLoaded() == true)
+        {
+            GM.menuChk = PopupCode.Video;
+            rewardedThisVideo = false;
+            mRewardedBasedVideo.Show();
+            return;
+        }
+        GamePlayMgr.notReadyAdsChk = true;
+        DropBonusRequest();
+    }
+
+    /// <summary>A bonus asked for and not earned leaves nothing behind: the next result counts its day as usual.</summary>
+    static void DropBonusRequest()
+    {
+        if (GamePlayMgr.videoRewardType != 0) ActionDetailMgr.AdsNum = 0;
+    }
+
+    static void Fire(List<Action> callbacks)
+    {
+        foreach (var c in callbacks) c();
+    }
+
+    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args)
+    {
+        Fire(OnRewardedVideoLoaded);
+        Log.Info("OnRewardedVideoLoaded()");
+    }
+
+    public void HandleRewardBasedVideoFailedToLoad(object? sender, EventArgs args)
+    {
+        Fire(OnRewardedBasedVideoFailedToLoad);
+        Log.Info("OnRewardedBasedVideoFailedToLoad()");
+    }
+
+    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args)
+    {
+        Fire(OnRewardBasedVideoOpened);
+        Log.Info("OnRewardBasedVideoOpened()");
+    }
+
+    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args)
+    {
+        Fire(OnRewardBasedVideoStarted);
+        Log.Info("OnRewardBasedVideoStarted()");
+    }
+
+    public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args)
+    {
+        Fire(OnRewardBasedVideoLeftApplication);
+        Log.Info("OnRewardBasedVideoLeftApplication()");
+    }
+
+    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
+    {
+        Fire(OnRewardBasedVideoClosed);
+        Log.Info("OnRewardBasedVideoClosed()");
+        if (!rewardedThisVideo) DropBonusRequest();
+        RequestRewardBasedVideo();
+        GM.menuChk = PopupCode.Main;
+    }
+
+    public void HandleRewardBasedVideoRewarded(object? sender, EventArgs args)
+    {
+        Fire(OnRewardBasedVideoRewarded);
+        rewardedThisVideo = true;
+        if (GamePlayMgr.videoRewardType != 0)
+        {
+            ActionDetailMgr.tvViewSuccesChk = true;
+            GamePlayMgr.adsViewChk = true;
+        }
+        else
+        {
+            GamePlayMgr.lifeSuccesPopOpen = true;
+            GM.data_Life += 5;
+            GamePlayMgr.statResetChk = true;
+        }
+        GM.menuChk = PopupCode.Main;
+    }
 }

@@ -20,6 +20,9 @@ public static class BuildSettings
         "org.tumblo.pebblepost", "org.tumblo.lanternlane", "org.tumblo.tinytide", "org.tumblo.seedcircus",
     ];
 
+    /// <summary>The rewarded video's unit: the garden reel.</summary>
+    public const string RewardedVideoUnit = "garden-reel";
+
     /// <summary>Where the support mail goes.</summary>
     public const string SupportAddress = "support@tumblo.org";
 }

@@ -43,6 +43,7 @@ public static class BackRoutes
         _ when PopupCode.IsCategory(code) => () => ActionDetailMgr.backBtnDePopCloseChk = true,
         PopupCode.Album => () => (AlbumMgr.albumCloseChk, GamePlayMgr.blackPanOffChk) = (true, true),
         PopupCode.Charge => () => GamePlayMgr.chargePopCloseChk = true,
+        PopupCode.Video => () => GardenReelView.closeChk = true,
         PopupCode.Settings => () => (SettingMgr.optionPopCloseChk, GamePlayMgr.blackPanOffChk) = (true, true),
         PopupCode.MoreGames => () => ActionDetailMgr.morePopCloseChk = true,
         PopupCode.LaunchOrQuit => () => SettingMgr.langPopCloseChk = true,

@@ -44,6 +44,7 @@ public sealed class SceneCatalog : ISceneCatalog
         managers.AddComponent<SoundMgr>();
         managers.AddComponent<EftSoundMgr>();
         managers.AddComponent<JSonTest>();
+        managers.AddComponent<GoogleAds>();
         // after the local save's load, before GM's start step picks the language
         managers.AddComponent<StartOverrides>().options = options;
         GmLayout.Build(gm, managers);
