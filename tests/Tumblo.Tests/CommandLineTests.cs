@@ -143,6 +143,20 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_reel_script_refills_once_grants_nothing_when_closed_early_and_keeps_a_bonus_apart_from_the_action()
+    {
+        var (lines, gm) = RunScripted("reel.txt", "week-state.json");
+        Assert.Equal(2, lines.Count(l => l == "OnRewardBasedVideoOpened()"));
+        Assert.Contains(lines, l => l.Contains("refilled.png"));
+        var result = Assert.Single(lines, l => l.StartsWith("day result", StringComparison.Ordinal)).Split(' ');
+        int Total(string stat) => int.Parse(result[Array.IndexOf(result, stat) + 1]);
+        // the bonus (Mania and Humor) on top of every tick of the action it came in the middle of
+        Assert.Equal(500 + 20 + Total("Mania"), gm.GetProperty("data_Duck").GetInt32());
+        Assert.Equal(500 + 20 + Total("Humor"), gm.GetProperty("data_Aje").GetInt32());
+        Assert.Equal(500 + Total("Power"), gm.GetProperty("data_Power").GetInt32());
+    }
+
+    [Fact]
     public void The_week_script_ends_with_the_stats_its_seven_results_add_up_to()
     {
         var (lines, gm) = RunScripted("week.txt", "week-state.json");
