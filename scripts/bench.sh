@@ -82,6 +82,14 @@ printf 'wait 1\ntap GamePlayMgr.VantroPopClose\nwait 0.3\ntap GamePlayMgr.PlanPo
 log=$(dotnet "$game" --script "$work/raising.txt" --data-dir "$work/raising" --start-scene 2 --language ru 2>&1)
 raising=$(printf '%s\n' "$log" | sed -n 's/^scene 2: .*median \([0-9.]*\) ms, p95 \([0-9.]*\) ms, allocated median \([0-9]*\) bytes/median \1 ms, p95 \2 ms, \3 bytes allocated/p')
 
+# the album open and the contest's cheering, in the window
+printf 'wait 1\ntap GamePlayMgr.VantroPopClose\nwait 0.3\ntap AlbumMgr.AlbumRefresh\nwait 8\nquit\n' > "$work/album.txt"
+log=$(dotnet "$game" --script "$work/album.txt" --data-dir "$work/album" --start-scene 2 --language ja 2>&1)
+album=$(printf '%s\n' "$log" | sed -n 's/^scene 2: .*median \([0-9.]*\) ms, p95 \([0-9.]*\) ms, allocated median \([0-9]*\) bytes/median \1 ms, p95 \2 ms, \3 bytes allocated/p')
+grep -v '^screenshot' scripts/contest.txt > "$work/contest.txt"
+log=$(dotnet "$game" --script "$work/contest.txt" --data-dir "$work/contest" --start-scene 2 --state scripts/contest-state.json --language de 2>&1)
+contest=$(printf '%s\n' "$log" | sed -n 's/^scene 3: .*median \([0-9.]*\) ms, p95 \([0-9.]*\) ms, allocated median \([0-9]*\) bytes/median \1 ms, p95 \2 ms, \3 bytes allocated/p')
+
 # one week, headless, as scripts/week.txt plays it (without its screenshots)
 grep -v '^screenshot' scripts/week.txt > "$work/week.txt"
 # median of three runs, each from a fresh data folder
@@ -106,6 +114,8 @@ echo "idle window on the title: ${idle} % of one core over 30 s (software render
 echo "game-side CPU per frame, title:    ${title} (budget: median 1 ms)"
 echo "game-side CPU per frame, prologue: ${prolog} (budget: median 1 ms)"
 echo "game-side CPU per frame, raising screen with the plan popup: ${raising} (budget: median 1 ms)"
+echo "game-side CPU per frame, the album open: ${album} (budget: median 1 ms, p95 2 ms)"
+echo "game-side CPU per frame, the contest scene (its stage and cheering): ${contest} (budget: median 1 ms, p95 2 ms)"
 echo "peak memory: ${peak} MB (budget 300 MB)"
 echo "one headless week (median of 3): $(echo "$week" | awk '{ print $2 }') s for $(echo "$week" | awk '{ print $1 }') s of game time, ${week_fps} frames a second (budget 0.3 s)"
 echo "whole headless playthrough: $(( (t1 - t0) / 1000000 )) ms for the process, ${play} (budget 2 s, 300 MB)"

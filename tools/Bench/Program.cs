@@ -53,4 +53,4 @@ var albumLoad = Median(500, album.LoadData);
 Console.WriteLine($"album store, 40 records to flushed store: median {albumSave:F3} ms; load and merge: median {albumLoad:F3} ms");
 Directory.Delete(dir, recursive: true);
 
-RaisingFrames.Run();
+BusyScreens.Run();

@@ -1,57 +1,104 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Tumblo.Engine;
+using Tumblo.Game;
 
 namespace Tumblo.Tools.StoreProbe;
 
 /// <summary>
-/// A writer process that saves the store in a loop, killed at random moments, again and again on one folder. After
-/// each kill the file holds one whole round, never an older one, and the player's entries as they were, and the
-/// next writer takes the folder's lock.
+/// Writer processes that write one store in a loop, killed at random moments, again and again on one folder.
+/// After each kill the file holds one whole round, never an older one (and, for the preference store, the
+/// player's entries as they were), and after the next start no temp file of a killed write is left.
 /// </summary>
 static class KilledWrites
 {
     const string Round = "round", Payload = "payload";
 
+    /// <summary>One store: how its writer writes a round, and how a file is read back into its round and payload.</summary>
+    public sealed record Target(string Name, string File, Action<string, int> Write, Func<byte[], (int Round, string Payload)> Read, Action<string> Start);
+
+    public static readonly Target[] Targets =
+    [
+        new("preference store", "prefs.json", WritePrefs, ReadPrefs, dir => Prefs.Open(dir)),
+        new("JSON save file", "JTestClass.json",
+            (dir, round) => JSonTest.CreatJsonFile(dir, JSonTest.FileName, $"{{\"{Round}\":{round},\"{Payload}\":\"{PayloadOf(round)}\"}}"),
+            ReadJson, dir => Prefs.Open(dir)),
+        new("cloud folder", PlayCloudDataManager.m_saveFileName + ".json", WriteCloud, ReadCloud, dir => new FolderStore(dir).SignIn()),
+    ];
+
     /// <summary>What a round writes: its length and letter tell whether the file holds one whole round.</summary>
     static string PayloadOf(int round) => new((char)('a' + round % 26), 20_000 + round % 977 * 13);
 
-    /// <summary>The writer: takes the folder as the game does and saves round after round until it is killed.</summary>
-    public static void Writer(string dir)
+    /// <summary>The writer: takes the folder as the game does and writes round after round until it is killed.</summary>
+    public static void Writer(string name, string dir)
     {
         if (!DataFolderLock.TryTake(dir)) Environment.Exit(2);
-        Prefs.Open(dir);
-        var round = int.Parse(Prefs.GetString(Round, "0"), CultureInfo.InvariantCulture);
+        var target = Targets.Single(t => t.Name == name);
+        var path = Path.Combine(dir, target.File);
+        var round = File.Exists(path) ? target.Read(File.ReadAllBytes(path)).Round : 0;
         Console.WriteLine("ready");
-        while (true)
-        {
-            round++;
-            Prefs.SetString(Round, round.ToString(CultureInfo.InvariantCulture));
-            Prefs.SetString(Payload, PayloadOf(round));
-            Prefs.Save();
-        }
+        while (true) target.Write(dir, ++round);
     }
 
-    public static Result Run(string dir, int count)
+    static void WritePrefs(string dir, int round)
     {
+        if (Prefs.FilePath == null) Prefs.Open(dir);
+        Prefs.SetString(Round, round.ToString(CultureInfo.InvariantCulture));
+        Prefs.SetString(Payload, PayloadOf(round));
+        Prefs.Save();
+    }
+
+    static (int, string) ReadPrefs(byte[] file)
+    {
+        using var doc = JsonDocument.Parse(file);
+        return (int.Parse(doc.RootElement.GetProperty(Round).GetString()!, CultureInfo.InvariantCulture), doc.RootElement.GetProperty(Payload).GetString()!);
+    }
+
+    static (int, string) ReadJson(byte[] file)
+    {
+        using var doc = JsonDocument.Parse(file);
+        return (doc.RootElement.GetProperty(Round).GetInt32(), doc.RootElement.GetProperty(Payload).GetString()!);
+    }
+
+    static void WriteCloud(string dir, int round)
+    {
+        var store = new FolderStore(dir);
+        var name = PlayCloudDataManager.m_saveFileName;
+        var data = Encoding.UTF8.GetBytes($"{round} {PayloadOf(round)}");
+        store.TryStore(name, SavedGameFile.Encode(name, TimeSpan.FromSeconds(round), DateTime.UtcNow, data), store.Fetch(name)?.Version);
+    }
+
+    static (int, string) ReadCloud(byte[] file)
+    {
+        var game = SavedGameFile.Decode(PlayCloudDataManager.m_saveFileName, "", file, out var why) ?? throw new FormatException(why);
+        var text = Encoding.UTF8.GetString(game.Data!).Split(' ');
+        return (int.Parse(text[0], CultureInfo.InvariantCulture), text[1]);
+    }
+
+    public static Result Run(string dir, Target target, int count)
+    {
+        Directory.CreateDirectory(dir);
         var player = Game.PlayerEntries();
         player["notes"] = new string('n', 50_000);
-        Prefs.Open(dir);
-        foreach (var (k, v) in player) Prefs.SetString(k, v);
-        Prefs.SetString(Round, "0");
-        Prefs.SetString(Payload, PayloadOf(0));
-        Prefs.Save();
-        Prefs.OpenInMemory();
-
+        if (target.File == "prefs.json")
+        {
+            Prefs.Open(dir);
+            foreach (var (k, v) in player) Prefs.SetString(k, v);
+            Prefs.SetString(Round, "0");
+            Prefs.SetString(Payload, PayloadOf(0));
+            Prefs.Save();
+            Prefs.OpenInMemory();
+        }
         var rng = new Random(500);
-        var result = new Result("killed writes", count, 0, 0, 0, "torn, older or locked-out files");
+        var result = new Result($"killed writes of the {target.Name}", count, 0, 0, 0, "torn, older or locked-out files");
         var lastRound = 0;
         var self = typeof(KilledWrites).Assembly.Location;
         for (var i = 0; i < count; i++)
         {
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-            foreach (var a in new[] { self, "--writer", dir }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { self, "--writer", target.Name, dir }) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             // half the kills fall anywhere from the start on, half while rounds are being written
             if (i % 2 == 0) Thread.Sleep(rng.Next(0, 150));
@@ -71,36 +118,43 @@ static class KilledWrites
             p.Kill();
             p.WaitForExit();
 
-            var problem = Check(Path.Combine(dir, "prefs.json"), player, ref lastRound, out var lost);
+            var problem = Check(dir, target, player, ref lastRound, out var lost);
             if (problem == null) continue;
             result = result with { Other = result.Other + 1, BytesLost = result.BytesLost + lost };
             result.Examples.Add($"kill {i}: {problem}");
         }
         var temps = Directory.GetFiles(dir, "*.tmp-*").Length;
-        Prefs.Open(dir); // removes the temp files of the killed writers
+        target.Start(dir); // the next start removes the temp files of the killed writers
         var left = Directory.GetFiles(dir, "*.tmp-*").Length;
         result.Examples.Insert(0, $"{lastRound} rounds written in all; {temps} temp files of killed writes found, {left} left after the next start");
         if (left > 0) result = result with { Other = result.Other + left };
         return result;
     }
 
-    /// <summary>Null when the file holds one whole round, not older than the last one seen, with every player entry.</summary>
-    static string? Check(string file, Dictionary<string, string> player, ref int lastRound, out long lost)
+    /// <summary>Null when the file holds one whole round, not older than the last one seen (and every player entry).</summary>
+    static string? Check(string dir, Target target, Dictionary<string, string> player, ref int lastRound, out long lost)
     {
         lost = 0;
+        var file = Path.Combine(dir, target.File);
+        if (!File.Exists(file)) return lastRound == 0 ? null : "the file is gone";
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-            var stored = doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!);
-            lost = player.Where(p => stored.GetValueOrDefault(p.Key) != p.Value).Sum(p => (long)p.Value.Length);
-            var round = int.Parse(stored[Round], CultureInfo.InvariantCulture);
-            if (stored[Payload] != PayloadOf(round)) return $"round {round} is torn";
+            var bytes = File.ReadAllBytes(file);
+            if (target.File == "prefs.json")
+            {
+                using var doc = JsonDocument.Parse(bytes);
+                var stored = doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!);
+                lost = player.Where(p => stored.GetValueOrDefault(p.Key) != p.Value).Sum(p => (long)p.Value.Length);
+            }
+            var (round, payload) = target.Read(bytes);
+            if (payload != PayloadOf(round)) return $"round {round} is torn";
             if (round < lastRound) return $"round {round} after round {lastRound}";
             lastRound = round;
             return lost > 0 ? "player entries changed" : null;
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or FormatException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or FormatException or InvalidOperationException or IOException or IndexOutOfRangeException)
         {
+            lost = new FileInfo(file).Length;
             return $"unreadable: {e.Message}";
         }
     }

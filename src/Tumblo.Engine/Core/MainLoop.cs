@@ -42,8 +42,13 @@ public static class MainLoop
     /// <summary>Hands over the answers that have arrived; called once a frame by the runtime.</summary>
     internal static void Dispatch()
     {
-        if (SettleEachFrame) Settle();
-        lock (running) running.RemoveAll(t => t.IsCompleted);
+        bool any;
+        lock (running) any = running.Count > 0;
+        if (any)
+        {
+            if (SettleEachFrame) Settle();
+            lock (running) running.RemoveAll(t => t.IsCompleted);
+        }
         while (answers.TryDequeue(out var answer))
             if (answer.Generation == generation) answer.Deliver();
     }

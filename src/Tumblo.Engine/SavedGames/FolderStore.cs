@@ -13,13 +13,14 @@ public sealed class FolderStore(string folder) : ISavedGameStore
 
     public string Where => "folder " + Folder;
 
-    /// <summary>Signed in when the folder exists or can be made, and takes a file.</summary>
+    /// <summary>Signed in when the folder exists or can be made, and takes a file; temp files of writes that never finished go.</summary>
     public void SignIn()
     {
         var kind = SafeFile.KindOf(Folder, out var what);
         if (kind == SafeFile.Kind.Regular || kind == SafeFile.Kind.Other && what != "a folder")
             throw new SavedGameException(SavedGameStatus.AuthenticationError, $"{Folder} is {(kind == SafeFile.Kind.Regular ? "a file" : what)}, not a folder");
         Directory.CreateDirectory(Folder);
+        SafeFile.RemoveStaleTemps(Folder);
         var probe = Path.Combine(Folder, ".tumblo-write-test");
         SafeFile.Replace(probe, []);
         File.Delete(probe);
@@ -34,6 +35,8 @@ public sealed class FolderStore(string folder) : ISavedGameStore
             case SafeFile.Kind.Other: throw new SavedGameException(SavedGameStatus.InternalError, $"{path} is {what}");
         }
         var bytes = SafeFile.ReadAtMost(path, SavedGameFile.MaxFileBytes);
+        if (bytes.Length > SavedGameFile.MaxFileBytes)
+            throw new SavedGameException(SavedGameStatus.TooLargeError, $"{path} is bigger than {SavedGameFile.MaxFileBytes} bytes; left as it is");
         return new StoredCopy(VersionOf(bytes), bytes);
     }
 

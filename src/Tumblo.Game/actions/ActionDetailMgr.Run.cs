@@ -57,6 +57,7 @@ public sealed partial class ActionDetailMgr
         clockStartChk = actioningChk = false;
         _clockObj?.SetActive(false);
         _ResultPop?.SetActive(true);
+        if (_resultTitle != null) _resultTitle.Key = "result_title";
         HideResultRows();
         Invoke(nameof(ResultPopClose), 2.0f);
         FillResultRows(actionNumChk);

@@ -48,6 +48,8 @@ public sealed partial class ActionDetailMgr : Controller
     public UISprite? _clock;
     public GameObject? _touchText;
     public GameObject? _ResultPop;
+    /// <summary>The result popup's title: a day's result, or a bonus.</summary>
+    public UILabel? _resultTitle;
     public GameObject? _stat1Obj, _stat2Obj, _stat3Obj, _stat4Obj, _stat5Obj;
     public UISprite? _stat1Icon, _stat2Icon, _stat3Icon, _stat4Icon, _stat5Icon;
     public UISprite? _stat1_po_Obj, _stat2_po_Obj, _stat3_po_Obj, _stat4_po_Obj, _stat5_po_Obj;
@@ -133,6 +135,7 @@ public sealed partial class ActionDetailMgr : Controller
         {
             var (first, second) = Bonuses[AdsNum - 1];
             _ResultPop?.SetActive(true);
+            if (_resultTitle != null) _resultTitle.Key = "bonus_title";
             HideResultRows();
             var (objects, markers, values) = (RowObjects, RowMarkers, ValueLabels);
             ShowRow(objects[0], markers[0], values[0], first, RaisesMarker, BonusPoints);

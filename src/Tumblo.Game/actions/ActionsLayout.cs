@@ -131,6 +131,7 @@ public static class ActionsLayout
     public static void Result(GameObject root, ActionDetailMgr actions)
     {
         var pop = Popup.Build(root, "resultPop", new Vector2(600, 500), "result_title", panelY: 600);
+        actions._resultTitle = pop.Title;
         var rows = new GameObject[5];
         var icons = new UISprite[5];
         var markers = new UISprite[5];
