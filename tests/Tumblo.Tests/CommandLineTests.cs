@@ -146,7 +146,7 @@ public class CommandLineTests
     public void The_reel_script_refills_once_grants_nothing_when_closed_early_and_keeps_a_bonus_apart_from_the_action()
     {
         var (lines, gm) = RunScripted("reel.txt", "week-state.json");
-        Assert.Equal(2, lines.Count(l => l == "OnRewardBasedVideoOpened()"));
+        Assert.Equal(3, lines.Count(l => l == "OnRewardBasedVideoOpened()")); // the refill, the one closed early, the bonus
         Assert.Contains(lines, l => l.Contains("refilled.png"));
         var result = Assert.Single(lines, l => l.StartsWith("day result", StringComparison.Ordinal)).Split(' ');
         int Total(string stat) => int.Parse(result[Array.IndexOf(result, stat) + 1]);

@@ -64,7 +64,7 @@ static class DamagedCloud
             loader.CloudLoad(before);
         }
         result.Examples.Insert(0, $"{applied} of the damaged texts still read as saves and were applied");
-        Directory.Delete(dir, recursive: true);
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         return result;
     }
 
