@@ -38,7 +38,11 @@ public sealed class GoogleAds : Controller
         if (!rewardBasedEventHandlersSet)
         {
             // one set of handlers on the one video object: a later controller takes over from an earlier one
-            if (mRewardedBasedVideo.HandlersOwner is GoogleAds earlier && earlier != this) earlier.Detach(mRewardedBasedVideo);
+            if (mRewardedBasedVideo.HandlersOwner is GoogleAds earlier && earlier != this)
+            {
+                mRewardedBasedVideo.ClearHandlers();
+                earlier.rewardBasedEventHandlersSet = false;
+            }
             Attach(mRewardedBasedVideo);
         }
         mRewardedBasedVideo.LoadAd(m_request, adUnitId_Android);
@@ -55,18 +59,6 @@ public sealed class GoogleAds : Controller
         video.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
         video.HandlersOwner = this;
         rewardBasedEventHandlersSet = true;
-    }
-
-    void Detach(RewardBasedVideoAd video)
-    {
-        video.OnAdLoaded -= HandleRewardBasedVideoLoaded;
-        video.OnAdFailedToLoad -= HandleRewardBasedVideoFailedToLoad;
-        video.OnAdOpening -= HandleRewardBasedVideoOpened;
-        video.OnAdStarted -= HandleRewardBasedVideoStarted;
-        video.OnAdRewarded -= HandleRewardBasedVideoRewarded;
-        video.OnAdClosed -= HandleRewardBasedVideoClosed;
-        video.OnAdLeavingApplication -= HandleRewardBasedVideoLeftApplication;
-        rewardBasedEventHandlersSet = false;
     }
 
     /// <summary>Shows the loaded video, or says that none is ready; a stat bonus that cannot be watched is dropped.</summary>
@@ -89,45 +81,22 @@ public sealed class GoogleAds : Controller
         if (GamePlayMgr.videoRewardType != 0) ActionDetailMgr.AdsNum = 0;
     }
 
-    static void Fire(List<Action> callbacks)
+    /// <summary>An event: the scene's reactions first, then its log line.</summary>
+    static void Report(List<Action> callbacks, string line)
     {
         foreach (var c in callbacks) c();
+        Log.Info(line);
     }
 
-    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args)
-    {
-        Fire(OnRewardedVideoLoaded);
-        Log.Info("OnRewardedVideoLoaded()");
-    }
-
-    public void HandleRewardBasedVideoFailedToLoad(object? sender, EventArgs args)
-    {
-        Fire(OnRewardedBasedVideoFailedToLoad);
-        Log.Info("OnRewardedBasedVideoFailedToLoad()");
-    }
-
-    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args)
-    {
-        Fire(OnRewardBasedVideoOpened);
-        Log.Info("OnRewardBasedVideoOpened()");
-    }
-
-    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args)
-    {
-        Fire(OnRewardBasedVideoStarted);
-        Log.Info("OnRewardBasedVideoStarted()");
-    }
-
-    public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args)
-    {
-        Fire(OnRewardBasedVideoLeftApplication);
-        Log.Info("OnRewardBasedVideoLeftApplication()");
-    }
+    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) => Report(OnRewardedVideoLoaded, "OnRewardedVideoLoaded()");
+    public void HandleRewardBasedVideoFailedToLoad(object? sender, EventArgs args) => Report(OnRewardedBasedVideoFailedToLoad, "OnRewardedBasedVideoFailedToLoad()");
+    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => Report(OnRewardBasedVideoOpened, "OnRewardBasedVideoOpened()");
+    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args) => Report(OnRewardBasedVideoStarted, "OnRewardBasedVideoStarted()");
+    public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) => Report(OnRewardBasedVideoLeftApplication, "OnRewardBasedVideoLeftApplication()");
 
     public void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
     {
-        Fire(OnRewardBasedVideoClosed);
-        Log.Info("OnRewardBasedVideoClosed()");
+        Report(OnRewardBasedVideoClosed, "OnRewardBasedVideoClosed()");
         if (!rewardedThisVideo) DropBonusRequest();
         RequestRewardBasedVideo();
         GM.menuChk = PopupCode.Main;
@@ -135,7 +104,7 @@ public sealed class GoogleAds : Controller
 
     public void HandleRewardBasedVideoRewarded(object? sender, EventArgs args)
     {
-        Fire(OnRewardBasedVideoRewarded);
+        foreach (var c in OnRewardBasedVideoRewarded) c();
         rewardedThisVideo = true;
         if (GamePlayMgr.videoRewardType != 0)
         {

@@ -38,6 +38,9 @@ public sealed class RewardBasedVideoAd
     /// <summary>The controller whose handlers are attached, so that a second one replaces them instead of doubling every reward.</summary>
     public object? HandlersOwner { get; set; }
 
+    /// <summary>Detaches every handler (one controller's set): the one that takes over attaches its own.</summary>
+    public void ClearHandlers() => OnAdLoaded = OnAdFailedToLoad = OnAdOpening = OnAdStarted = OnAdRewarded = OnAdClosed = OnAdLeavingApplication = null;
+
     public static IVideoSource SourceNamed(string? name)
     {
         switch (name)
