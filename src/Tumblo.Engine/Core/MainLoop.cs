@@ -33,12 +33,6 @@ public static class MainLoop
         lock (running) running.Add(task);
     }
 
-    /// <summary>Work started and not yet answered.</summary>
-    public static int Pending
-    {
-        get { lock (running) return running.Count(t => !t.IsCompleted) + answers.Count; }
-    }
-
     /// <summary>Hands over the answers that have arrived; called once a frame by the runtime.</summary>
     internal static void Dispatch()
     {

@@ -27,8 +27,6 @@ public static class SavedGames
     /// <summary>Where the copies go, or why there is no store.</summary>
     public static string Where => store?.Where ?? offReason;
 
-    public static bool IsConfigured => store != null;
-
     public static bool IsAuthenticated => signedIn && store != null;
 
     public static void Authenticate(Action<bool> done)

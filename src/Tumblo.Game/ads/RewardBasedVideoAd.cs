@@ -80,7 +80,6 @@ public sealed class RewardBasedVideoAd
     public void Opened() => OnAdOpening?.Invoke(this, EventArgs.Empty);
     public void Started() => OnAdStarted?.Invoke(this, EventArgs.Empty);
     public void Rewarded() => OnAdRewarded?.Invoke(this, EventArgs.Empty);
-    public void LeftApplication() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
 
     public void Closed()
     {
