@@ -80,6 +80,8 @@ public sealed class RewardBasedVideoAd
     public void Opened() => OnAdOpening?.Invoke(this, EventArgs.Empty);
     public void Started() => OnAdStarted?.Invoke(this, EventArgs.Empty);
     public void Rewarded() => OnAdRewarded?.Invoke(this, EventArgs.Empty);
+    /// <summary>For a source whose video can take the player out of the game (the garden reel never does).</summary>
+    public void LeftApplication() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
 
     public void Closed()
     {
