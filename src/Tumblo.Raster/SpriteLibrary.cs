@@ -34,11 +34,13 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         dir = spritesDir;
         LoadAliases(Path.Combine(dir, "aliases.json"));
         slices = new NineSlice(Path.Combine(dir, "slices.json"));
+        // without its folder every sprite is drawn as the placeholder, each with its log line
+        if (!Directory.Exists(dir)) Log.Info($"sprite folder {dir} missing; every picture is drawn as a placeholder");
         if (cacheDir == null) return;
         cache = new SpriteCache(cacheDir);
         // the SVG library's first parse costs about 0.1 s of one-time set-up; when some sprite has to be
         // parsed (a cold cache), that is paid on another thread while the window opens
-        if (Directory.EnumerateFiles(dir, "*.svg").Any(f => !cache.HasSize(Path.GetFileNameWithoutExtension(f))))
+        if (Directory.Exists(dir) && Directory.EnumerateFiles(dir, "*.svg").Any(f => !cache.HasSize(Path.GetFileNameWithoutExtension(f))))
             warmUp = Task.Run(WarmUp);
     }
 

@@ -22,6 +22,7 @@ static class DamagedAssets
             "<?xml version=\"1.0\"?><!DOCTYPE x [<!ENTITY e SYSTEM \"file:///etc/passwd\">]><Data>&e;</Data>"), "Data.xml"),
         new("Data.xml of random bytes", a => File.WriteAllBytes(Path.Combine(a, "Data.xml"), Random(9000)), "Data.xml"),
         new("a sprite missing", a => File.Delete(Path.Combine(a, "sprites", "bg_title_1.svg")), "sprite missing: 'bg_title_1'"),
+        new("the sprite folder missing", a => Directory.Delete(Path.Combine(a, "sprites"), recursive: true), "sprite folder"),
         new("a sprite damaged", a => Truncate(Path.Combine(a, "sprites", "bg_logo.svg"), 0.4), "sprite 'bg_logo'"),
         new("a text key missing", a => RemoveKey(Path.Combine(a, "text", "Values_en.json"), "btn_plan"), "text key 'btn_plan' missing"),
         new("a text table damaged", a => Truncate(Path.Combine(a, "text", "Values_en.json"), 0.3), "text table Values_en unreadable"),
