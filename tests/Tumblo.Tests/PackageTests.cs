@@ -19,14 +19,14 @@ public sealed class LinuxPackage : IDisposable
         {
             var repo = AppContext.BaseDirectory;
             while (!File.Exists(Path.Combine(repo, "Tumblo.slnx"))) repo = Path.GetDirectoryName(repo) ?? throw new InvalidOperationException("not run from inside the repository");
-            var (code, output) = PackageTests.Run("bash", [Path.Combine(repo, "scripts", "package.sh"), "--only", "linux-x64", "--out", Path.Combine(Root, "out")]);
+            var (code, output) = ChildProcess.Run("bash", [Path.Combine(repo, "scripts", "package.sh"), "--only", "linux-x64", "--out", Path.Combine(Root, "out")]);
             Assert.True(code == 0, output);
             var tarball = Assert.Single(Directory.GetFiles(Path.Combine(Root, "out")));
             Assert.Equal(tarball, output.Trim()); // the one path it wrote, and nothing else
             Assert.EndsWith("-linux-x64.tar.gz", tarball);
             var unpacked = Path.Combine(Root, "unpacked");
             Directory.CreateDirectory(unpacked);
-            (code, output) = PackageTests.Run("tar", ["-xzf", tarball, "-C", unpacked]);
+            (code, output) = ChildProcess.Run("tar", ["-xzf", tarball, "-C", unpacked]);
             Assert.True(code == 0, output);
             Folder = Assert.Single(Directory.GetDirectories(unpacked));
             Assert.Equal(Path.GetFileName(tarball)[..^"-linux-x64.tar.gz".Length], Path.GetFileName(Folder));
@@ -43,27 +43,6 @@ public sealed class LinuxPackage : IDisposable
 
 public class PackageTests(LinuxPackage package) : IClassFixture<LinuxPackage>
 {
-    /// <summary>Runs a program to its end (a stuck one fails the test); its exit code and everything it wrote.</summary>
-    internal static (int Code, string Output) Run(string file, IEnumerable<string> args, Dictionary<string, string>? environment = null)
-    {
-        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (environment != null)
-        {
-            psi.Environment.Clear();
-            foreach (var (k, v) in environment) psi.Environment[k] = v;
-        }
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(10)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"{file} did not end");
-        }
-        return (p.ExitCode, stdout + stderr.Result);
-    }
-
     /// <summary>A player's session: nothing of the SDK (dotnet sits in /usr/bin on Debian, so not even that on PATH), home and XDG folders of its own.</summary>
     static Dictionary<string, string> Player(string dir)
     {
@@ -83,7 +62,7 @@ public class PackageTests(LinuxPackage package) : IClassFixture<LinuxPackage>
     string Install(string dir)
     {
         var prefix = Path.Combine(dir, "my games");
-        var (code, output) = Run(Path.Combine(package.Folder, "install.sh"), ["--prefix", prefix]);
+        var (code, output) = ChildProcess.Run(Path.Combine(package.Folder, "install.sh"), ["--prefix", prefix]);
         Assert.True(code == 0, output);
         return prefix;
     }
@@ -101,7 +80,7 @@ public class PackageTests(LinuxPackage package) : IClassFixture<LinuxPackage>
             var script = Path.Combine(dir, "script.txt");
             File.WriteAllText(script, "wait 0.5\nquit\n");
 
-            var (code, output) = Run(Path.Combine(prefix, "bin", "tumblo"), ["--headless", "--data-dir", Path.Combine(dir, "data"), "--script", script], Player(dir));
+            var (code, output) = ChildProcess.Run(Path.Combine(prefix, "bin", "tumblo"), ["--headless", "--data-dir", Path.Combine(dir, "data"), "--script", script], Player(dir));
 
             Assert.True(code == 0, output);
             Assert.Contains("script finished", output);
@@ -148,10 +127,10 @@ public class PackageTests(LinuxPackage package) : IClassFixture<LinuxPackage>
             Directory.CreateDirectory(Path.GetDirectoryName(save)!);
             File.WriteAllText(save, "{}");
 
-            var (code, output) = Run(Path.Combine(package.Folder, "install.sh"), [], player); // the default prefix, ~/.local
+            var (code, output) = ChildProcess.Run(Path.Combine(package.Folder, "install.sh"), [], player); // the default prefix, ~/.local
             Assert.True(code == 0, output);
             Assert.True(File.Exists(Path.Combine(local, "bin", "tumblo")), output);
-            (code, output) = Run(Path.Combine(local, "lib", "tumblo", "uninstall.sh"), [], player); // knows the prefix it was installed into
+            (code, output) = ChildProcess.Run(Path.Combine(local, "lib", "tumblo", "uninstall.sh"), [], player); // knows the prefix it was installed into
 
             Assert.True(code == 0, output);
             var left = Directory.EnumerateFileSystemEntries(player["HOME"], "*", SearchOption.AllDirectories).Where(f => !Directory.Exists(f)).ToList();

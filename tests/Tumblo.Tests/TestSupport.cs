@@ -184,3 +184,28 @@ sealed class GameProcess : IDisposable
         process.Dispose();
     }
 }
+
+/// <summary>Child programs run to their end: their exit code and everything they wrote.</summary>
+static class ChildProcess
+{
+    /// <summary>Runs a program to its end (a stuck one fails the test); its exit code and everything it wrote.</summary>
+    public static (int Code, string Output) Run(string file, IEnumerable<string> args, Dictionary<string, string>? environment = null)
+    {
+        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment != null)
+        {
+            psi.Environment.Clear();
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
+        }
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(10)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"{file} did not end");
+        }
+        return (p.ExitCode, stdout + stderr.Result);
+    }
+}

@@ -176,13 +176,8 @@ public sealed class WebDavServer : IDisposable
 
     static void Run(string file, params string[] args)
     {
-        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{file} failed: {stderr.Result}");
+        var (code, output) = ChildProcess.Run(file, args);
+        if (code != 0) throw new InvalidOperationException($"{file} failed: {output}");
     }
 }
 
