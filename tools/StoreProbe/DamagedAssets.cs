@@ -12,7 +12,7 @@ namespace Tumblo.Tools.StoreProbe;
 static class DamagedAssets
 {
     /// <summary>A case: what to damage in the assets copy, and the log line that must name it.</summary>
-    sealed record Case(string Name, Action<string> Damage, string LogLine, bool Sound = false);
+    sealed record Case(string Name, Action<string> Damage, string LogLine, bool Sound = false, bool Taps = true);
 
     static readonly Case[] Cases =
     [
@@ -22,7 +22,8 @@ static class DamagedAssets
             "<?xml version=\"1.0\"?><!DOCTYPE x [<!ENTITY e SYSTEM \"file:///etc/passwd\">]><Data>&e;</Data>"), "Data.xml"),
         new("Data.xml of random bytes", a => File.WriteAllBytes(Path.Combine(a, "Data.xml"), Random(9000)), "Data.xml"),
         new("a sprite missing", a => File.Delete(Path.Combine(a, "sprites", "bg_title_1.svg")), "sprite missing: 'bg_title_1'"),
-        new("the sprite folder missing", a => Directory.Delete(Path.Combine(a, "sprites"), recursive: true), "sprite folder"),
+        // with no pictures the controls have no size to be tapped: the launch runs untouched
+        new("the sprite folder missing", a => Directory.Delete(Path.Combine(a, "sprites"), recursive: true), "sprite folder", Taps: false),
         new("a sprite damaged", a => Truncate(Path.Combine(a, "sprites", "bg_logo.svg"), 0.4), "sprite 'bg_logo'"),
         new("a text key missing", a => RemoveKey(Path.Combine(a, "text", "Values_en.json"), "btn_plan"), "text key 'btn_plan' missing"),
         new("a text table damaged", a => Truncate(Path.Combine(a, "text", "Values_en.json"), 0.3), "text table Values_en unreadable"),
@@ -97,8 +98,10 @@ static class DamagedAssets
         var script = Path.Combine(dir, "launch.txt");
         // the launch as a player plays it: logo, title, the story paged through, the raising screen and its album
         var pages = string.Concat(Enumerable.Repeat("tap PrologTrance.NextPro\nwait 0.2\n", 6));
-        File.WriteAllText(script, $"wait 0.6\nscreenshot {dir}/logo.png\nwait 3\nscreenshot {dir}/title.png\ntap TitleTrance.Prolog1\nwait 1.6\n{pages}"
-            + $"tap PrologTrance.NeverViewPro\nwait 2\ntap GamePlayMgr.VantroPopClose\nwait 0.3\nscreenshot {dir}/raising.png\ntap AlbumMgr.AlbumRefresh\nwait 0.5\nscreenshot {dir}/album.png\nquit\n");
+        File.WriteAllText(script, $"wait 0.6\nscreenshot {dir}/logo.png\nwait 3\nscreenshot {dir}/title.png\n" + (c.Taps
+            ? $"tap TitleTrance.Prolog1\nwait 1.6\n{pages}tap PrologTrance.NeverViewPro\nwait 2\ntap GamePlayMgr.VantroPopClose\nwait 0.3\n"
+              + $"screenshot {dir}/raising.png\ntap AlbumMgr.AlbumRefresh\nwait 0.5\nscreenshot {dir}/album.png\nquit\n"
+            : "quit\n"));
         var code = Tumblo.Desktop.Program.Run(["--headless", "--data-dir", Path.Combine(dir, "data"), "--language", "en", "--script", script]);
         Directory.Delete(dir, recursive: true);
         return code;
