@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Diagnostics;
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Tumblo.Engine;
@@ -15,25 +13,12 @@ namespace Tumblo.Tests;
 /// <summary>Puts every static field of the game back to its process-start value, as a fresh process has it.</summary>
 static class StaticState
 {
-    static readonly List<(FieldInfo Field, object? Value)> initial = new();
+    static StaticSnapshot initial = null!;
 
     [ModuleInitializer]
-    internal static void Capture()
-    {
-        foreach (var t in typeof(GM).Assembly.GetTypes())
-        {
-            if (t.ContainsGenericParameters) continue;
-            RuntimeHelpers.RunClassConstructor(t.TypeHandle);
-            foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-                if (!f.IsLiteral && !f.IsInitOnly) initial.Add((f, f.GetValue(null)));
-        }
-    }
+    internal static void Capture() => initial = StaticSnapshot.Take(typeof(GM).Assembly);
 
-    public static void Reset()
-    {
-        foreach (var (f, v) in initial)
-            f.SetValue(null, v is IEnumerable and not string ? Activator.CreateInstance(v.GetType()) : v);
-    }
+    public static void Reset() => initial.Restore();
 }
 
 /// <summary>Starts the game on the headless host as a fresh process would, and drives it.</summary>
