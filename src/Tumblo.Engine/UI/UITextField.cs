@@ -14,8 +14,9 @@ public sealed class UITextField : Component
     public UILabel? label;
     public UISprite? frame;
     public string frameSprite = "", focusSprite = "";
-    /// <summary>Shown while the value is empty.</summary>
+    /// <summary>Shown while the value is empty, in its own colour so it never passes for a value.</summary>
     public string? hintKey;
+    public Color32 textColor, hintColor;
     public bool masked;
     public int maxLength = 400;
 
@@ -81,8 +82,10 @@ public sealed class UITextField : Component
         if (value.Length == 0 && Focused != this && hintKey != null)
         {
             label.Key = hintKey;
+            label.color = hintColor;
             return;
         }
+        label.color = textColor;
         var shown = masked ? new string('•', value.Length) : value;
         // the end of a long value stays in view, where the typing happens
         if (shown.Length > 48) shown = "…" + shown[^47..];

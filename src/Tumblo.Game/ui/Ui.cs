@@ -93,6 +93,7 @@ public static class Ui
         (field.frameSprite, field.focusSprite) = ("ui_field", "ui_field_focus");
         field.label = Label(frame.GameObject, "text", hintKey, new Vector2(width / 2, 38), new Vector2(width - 44, 52), Style.Font.Label, Style.Ink, align: TextAlign.Left);
         field.hintKey = hintKey;
+        (field.textColor, field.hintColor) = (Style.Ink, Style.InkSoft.WithAlpha(0.6f));
         field.masked = masked;
         Bind(frame.GameObject, target, handler);
         return field;
