@@ -81,9 +81,17 @@ public class TextTests
     [InlineData("ja", "それはゲームです", 180f, "それは|ゲームです")]
     [InlineData("ja", "あいうえ「かき」", 180f, "あいうえ|「かき」")] // the opening bracket comes down with its character
     [InlineData("ja", "あいう、えお", 120f, "あいう、|えお")] // giving "う、" would leave the line before two
-    [InlineData("zh-Hans", "天亮了。喂它吃饭。", 240f, "天亮了。喂它|吃饭。")]
-    [InlineData("zh-Hant", "天亮了。餵它吃飯。", 240f, "天亮了。餵它|吃飯。")]
+    [InlineData("zh-Hans", "我们今天一起去公园吧", 240f, "我们今天一起去|公园吧")]
+    [InlineData("zh-Hant", "我們今天一起去公園吧", 240f, "我們今天一起去|公園吧")]
     [InlineData("ko", "가나다 라마 바", 170f, "가나다 라마|바")] // Korean wraps at spaces only, as Latin does
+    // 〜 and ・ never start a line, and a range keeps its numbers and its 〜 together
+    [InlineData("ja", "あいうえお0〜1000", 180f, "あいうえお|0〜1000")]
+    [InlineData("ja", "あいうえお・かき", 160f, "あいうえ|お・かき")]
+    // with no spaces to break at, a line breaks after its phrase rather than inside a word...
+    [InlineData("ja", "またつつくの？くすぐったい！えへへ！", 360f, "またつつくの？|くすぐったい！えへへ！")]
+    [InlineData("zh-Hans", "我一发光，就是在说我喜欢你。", 330f, "我一发光，|就是在说我喜欢你。")]
+    // ...but not when that costs a line
+    [InlineData("ja", "大きくなったら、あなたをだっこしてあげる！", 360f, "大きくなったら、あなたを|だっこしてあげる！")]
     public void Text_wraps_at_allowed_breaks_and_a_CJK_paragraph_does_not_end_on_one_or_two_characters(string lang, string text, float width, string expected)
     {
         var layout = shaper.Value.Layout(text, 30, width, lang, false, 1.2f);
