@@ -48,13 +48,27 @@ public sealed partial class ActionDetailMgr
             }
             for (var i = 0; i < popups.Length; i++) popups[i]?.SetActive(i == category - 1);
             GM.menuChk = category;
-            GamePlayMgr.tipStr = categoryTips[category - 1];
+            CategoryTip(categoryTips[category - 1]);
         }
+    }
+
+    void CategoryTip(string key)
+    {
+        if (_categoryTip == null) return;
+        _categoryTip.Key = key;
+        _categoryTip.GameObject.SetActive(true);
+    }
+
+    /// <summary>After "added to the plan", the open category's own tip again.</summary>
+    public void CategoryTipBack()
+    {
+        if (PopupCode.IsCategory(GM.menuChk) && GM.menuChk <= categoryTips.Length) CategoryTip(categoryTips[GM.menuChk - 1]);
     }
 
     void HideCategoryPopups()
     {
         foreach (var p in CategoryPopups) p?.SetActive(false);
+        _categoryTip?.GameObject.SetActive(false);
     }
 
     public void ActionBtn1() => PlanAction(1);
@@ -81,7 +95,8 @@ public sealed partial class ActionDetailMgr
         _actionAcr?.ResetPosition();
         GamePlayMgr.ActionNum.Add(item);
         useLife += variant;
-        FlashTip("Tip2");
+        CategoryTip("Tip2");
+        Invoke(nameof(CategoryTipBack), 2.0f);
         var planned = item.GetComponent<ActObjMgr>()!;
         planned.day = GamePlayMgr.ActionNum.Count;
         if (GM.menuChk is >= 1 and <= 7) planned.actiomNum = GM.menuChk * 10 + variant;
@@ -129,16 +144,11 @@ public sealed partial class ActionDetailMgr
 
     public void NoActPopClose() => _noActPopObj?.SetActive(false);
 
-    public void DetailPopClose()
-    {
-        HideCategoryPopups();
-        GamePlayMgr.tipStr = "";
-    }
+    public void DetailPopClose() => HideCategoryPopups();
 
     public void BackBtnDePopClose()
     {
         HideCategoryPopups();
         GM.menuChk = PopupCode.Plan;
-        GamePlayMgr.tipStr = "";
     }
 }
