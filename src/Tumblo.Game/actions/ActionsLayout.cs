@@ -25,7 +25,8 @@ public static class ActionsLayout
         actions._clock.fill = FillKind.Radial;
         actions._clockObj.SetActive(false);
 
-        actions._touchText = Ui.Sprite(root, "quickNotice", "ui_badge", new Vector2(360, 236), new Vector2(280, 60)).GameObject;
+        // left of the talk bubble, which may show at the same time
+        actions._touchText = Ui.Sprite(root, "quickNotice", "ui_badge", new Vector2(170, 236), new Vector2(280, 60)).GameObject;
         Ui.Label(actions._touchText, "text", "touch_quick", new Vector2(140, 30), new Vector2(240, 44), Style.Font.Label + 2, Style.Ink, bold: true);
         actions._touchText.SetActive(false);
 

@@ -21,7 +21,7 @@ public static class ContestLayout
             Ui.Label(card, "title", kind.TitleKey, new Vector2(140, 164), new Vector2(250, 40), Style.Font.Label + 2, Style.Ink, bold: true);
             Ui.Label(card, "judged", "contest_judged", new Vector2(140, 202), new Vector2(250, 28), Style.Font.Small - 2, Style.InkSoft);
             Ui.Sprite(card, "icon", kind.Judged.Icon, new Vector2(44, 240), new Vector2(36, 36));
-            Ui.Label(card, "stat", kind.Judged.Key, new Vector2(156, 240), new Vector2(200, 32), Style.Font.Small, Style.Ink, bold: true, align: TextAlign.Left);
+            Ui.Label(card, "stat", kind.Judged.Key, new Vector2(166, 240), new Vector2(190, 32), Style.Font.Small, Style.Ink, bold: true, align: TextAlign.Left);
             Ui.Bind(card, choose, handlers[i]);
         }
         return pop.Root;
@@ -53,7 +53,8 @@ public static class ContestLayout
         stage._cheerObj = Ui.Sprite(root, "cheerBurst", "ui_cheer_burst", new Vector2(360, 1080), new Vector2(360, 360)).GameObject;
         stage._cheerObj.AddComponent<Breathe>();
         var button = Ui.Sprite(root, "cheerBtn", "ui_btn_cheer", new Vector2(360, 1080), new Vector2(250, 250)).GameObject;
-        Ui.Label(button, "label", "cheer_btn", new Vector2(125, 214), new Vector2(220, 44), Style.Font.Heading, Color32.White, bold: true);
+        // on the face under the megaphone, clear of the rim
+        Ui.Label(button, "label", "cheer_btn", new Vector2(125, 192), new Vector2(150, 38), Style.Font.Heading - 4, Color32.White, bold: true);
         Ui.Bind(button, stage, nameof(EventSetMgr.ChearUpBtn));
         stage.cheerPulse = button.AddComponent<Pulse>();
 

@@ -51,10 +51,11 @@ public static class SettingsLayout
 
         var account = Ui.Sprite(panel, "account", "ui_panel", new Vector2(330, 712), new Vector2(600, 200)).GameObject;
         Ui.Sprite(account, "icon", "ui_icon_account", new Vector2(62, 64), new Vector2(64, 64));
-        settings._accountState = Ui.Label(account, "state", "set_signed_out", new Vector2(232, 64), new Vector2(216, 76), Style.Font.Label, Style.Ink, bold: true, align: TextAlign.Left);
+        settings._accountState = Ui.Label(account, "state", "set_signed_out", new Vector2(214, 64), new Vector2(180, 76), Style.Font.Label, Style.Ink, bold: true, align: TextAlign.Left);
         settings._accountWhere = Ui.Label(account, "where", null, new Vector2(300, 150), new Vector2(540, 70), Style.Font.Small, Style.InkSoft, align: TextAlign.Left);
-        settings._loginBtn = Ui.Button(account, "signIn", "ui_btn_small_green", "set_sign_in", new Vector2(470, 64), settings, nameof(SettingMgr.LogInBtn), 28);
-        settings._logOutBtn = Ui.Button(account, "signOut", "ui_btn_small_cream", "set_sign_out", new Vector2(470, 64), settings, nameof(SettingMgr.LogOutBtn), 28);
+        // the buttons keep inside the panel's border
+        settings._loginBtn = Ui.Button(account, "signIn", "ui_btn_small_green", "set_sign_in", new Vector2(444, 64), settings, nameof(SettingMgr.LogInBtn), 28);
+        settings._logOutBtn = Ui.Button(account, "signOut", "ui_btn_small_cream", "set_sign_out", new Vector2(444, 64), settings, nameof(SettingMgr.LogOutBtn), 28);
         settings._logOutBtn.SetActive(false);
 
         settings._setPopCloseBtn = pop.Button("close", "ui_btn_small_cream", "btn_close", 0, settings, nameof(SettingMgr.SetPopClose), 95);
@@ -115,7 +116,8 @@ public static class SettingsLayout
     /// <summary>A choice of folder or WebDAV server, and the entries of the one chosen.</summary>
     static void CloudSetup(GameObject root, CloudSetupMgr setup)
     {
-        var pop = Popup.Build(root, "cloudSetupPop", new Vector2(660, 900), "cloudset_title", panelY: 600);
+        // its top edge on the settings' own, so their ribbon is covered, not peeking out above
+        var pop = Popup.Build(root, "cloudSetupPop", new Vector2(660, 900), "cloudset_title", panelY: 570);
         var panel = pop.Panel;
         setup._folderRadio = Choice(panel, "folderChoice", "ui_icon_folder", "cloudset_folder", 120, setup, nameof(CloudSetupMgr.FolderChoice));
         setup._webdavRadio = Choice(panel, "webdavChoice", "ui_icon_server", "cloudset_webdav", 232, setup, nameof(CloudSetupMgr.WebDavChoice));
