@@ -53,8 +53,9 @@ public static class ContestLayout
         stage._cheerObj = Ui.Sprite(root, "cheerBurst", "ui_cheer_burst", new Vector2(360, 1080), new Vector2(360, 360)).GameObject;
         stage._cheerObj.AddComponent<Breathe>();
         var button = Ui.Sprite(root, "cheerBtn", "ui_btn_cheer", new Vector2(360, 1080), new Vector2(250, 250)).GameObject;
-        // on the face under the megaphone, clear of the rim
-        Ui.Label(button, "label", "cheer_btn", new Vector2(125, 192), new Vector2(150, 38), Style.Font.Heading - 4, Color32.White, bold: true);
+        // on a plate under the button: the face has no room beside the megaphone, the burst behind is busy
+        var plate = Ui.Sprite(button, "plate", "ui_badge", new Vector2(125, 262), new Vector2(210, 54)).GameObject;
+        Ui.Label(plate, "label", "cheer_btn", Ui.Middle(plate), new Vector2(180, 42), Style.Font.Heading - 4, Style.Ink, bold: true);
         Ui.Bind(button, stage, nameof(EventSetMgr.ChearUpBtn));
         stage.cheerPulse = button.AddComponent<Pulse>();
 

@@ -116,8 +116,8 @@ public static class SettingsLayout
     /// <summary>A choice of folder or WebDAV server, and the entries of the one chosen.</summary>
     static void CloudSetup(GameObject root, CloudSetupMgr setup)
     {
-        // its top edge on the settings' own, so their ribbon is covered, not peeking out above
-        var pop = Popup.Build(root, "cloudSetupPop", new Vector2(660, 900), "cloudset_title", panelY: 570);
+        // the settings' own size and place: stacked over them it covers their ribbon and their close button
+        var pop = Popup.Build(root, "cloudSetupPop", new Vector2(660, 1000), "cloudset_title");
         var panel = pop.Panel;
         setup._folderRadio = Choice(panel, "folderChoice", "ui_icon_folder", "cloudset_folder", 120, setup, nameof(CloudSetupMgr.FolderChoice));
         setup._webdavRadio = Choice(panel, "webdavChoice", "ui_icon_server", "cloudset_webdav", 232, setup, nameof(CloudSetupMgr.WebDavChoice));
