@@ -51,8 +51,8 @@ public static class AlbumLayout
     /// <summary>The detail: the ending's picture twice its size, its name, its hint and how often it was seen.</summary>
     static GameObject Detail(GameObject root)
     {
-        // its top edge on the album's, so the album's ribbon is covered, not peeking out above
-        var pop = Popup.Build(root, "detailPop", new Vector2(660, 1000), null, panelY: 590);
+        // the album's own size and place: over it, it covers the album's ribbon and edges
+        var pop = Popup.Build(root, "detailPop", Style.Panel.Page, null);
         var detail = pop.Root.AddComponent<EndingDetail>();
         detail._endDetailPop = pop.Root;
         var panel = pop.Panel;
@@ -60,9 +60,9 @@ public static class AlbumLayout
         detail._endImg = Ui.Sprite(picture, "image", "1", Ui.Middle(picture));
         var ribbon = Ui.Sprite(panel, "name", "ui_ribbon", new Vector2(330, 8), new Vector2(600, 80)).GameObject;
         detail._endName = Ui.Label(ribbon, "text", null, new Vector2(300, 36), new Vector2(460, 50), Style.Font.Heading, Style.Ink, bold: true);
-        detail._nameTextObj_kr = Ui.Label(panel, "hint", null, new Vector2(330, 720), new Vector2(580, 150), Style.Font.Body, Style.Ink);
-        detail._amountText = Ui.Label(panel, "views", null, new Vector2(330, 830), new Vector2(500, 40), Style.Font.Label, Style.InkSoft, bold: true);
-        Ui.Button(panel, "close", "ui_btn_small_cream", "btn_close", new Vector2(330, 920), detail, nameof(EndingDetail.PopClose), 30);
+        detail._nameTextObj_kr = Ui.Label(panel, "hint", null, new Vector2(330, 740), new Vector2(580, 150), Style.Font.Body, Style.Ink);
+        detail._amountText = Ui.Label(panel, "views", null, new Vector2(330, 860), new Vector2(500, 40), Style.Font.Label, Style.InkSoft, bold: true);
+        Ui.Button(panel, "close", "ui_btn_small_cream", "btn_close", new Vector2(330, 970), detail, nameof(EndingDetail.PopClose), 30);
         return pop.Root;
     }
 }
