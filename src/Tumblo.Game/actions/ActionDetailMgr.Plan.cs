@@ -12,7 +12,8 @@ public sealed partial class ActionDetailMgr
     /// <summary>The Go button's colour: green once the plan holds its seven actions.</summary>
     public static readonly Color32 GoReady = new(88, 185, 11), GoNotReady = new(227, 153, 153);
 
-    static readonly string[] categoryTips = { "Tip4", "Tip5", "Tip6", "Tip7", "Tip8", "Tip9", "Tip10" };
+    /// <summary>What each category builds, shown while it is open (by category 1..7).</summary>
+    public static readonly string[] CategoryTips = { "Tip4", "Tip5", "Tip6", "Tip7", "Tip8", "Tip9", "Tip10" };
 
     GameObject?[] CategoryPopups => new[] { _eatDtPop, _trainingDtPop, _cultureDtPop, _restDtPop, _playDtPop, _studyDtPop, _cleanDtPop };
 
@@ -48,7 +49,7 @@ public sealed partial class ActionDetailMgr
             }
             for (var i = 0; i < popups.Length; i++) popups[i]?.SetActive(i == category - 1);
             GM.menuChk = category;
-            CategoryTip(categoryTips[category - 1]);
+            CategoryTip(CategoryTips[category - 1]);
         }
     }
 
@@ -62,7 +63,7 @@ public sealed partial class ActionDetailMgr
     /// <summary>After "added to the plan", the open category's own tip again.</summary>
     public void CategoryTipBack()
     {
-        if (PopupCode.IsCategory(GM.menuChk) && GM.menuChk <= categoryTips.Length) CategoryTip(categoryTips[GM.menuChk - 1]);
+        if (PopupCode.IsCategory(GM.menuChk) && GM.menuChk <= CategoryTips.Length) CategoryTip(CategoryTips[GM.menuChk - 1]);
     }
 
     void HideCategoryPopups()

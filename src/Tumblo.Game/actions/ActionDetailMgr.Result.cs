@@ -37,8 +37,11 @@ public sealed partial class ActionDetailMgr
     }
 
     /// <summary>The growth stats an action raises, in its rows' order (shown on its card in the plan).</summary>
-    public static List<StatDef> GrowthRaised(int action) =>
-        resultRows.TryGetValue(action, out var rows) ? rows.Where(r => r.Raises && !r.Stat.IsNeed).Select(r => r.Stat).ToList() : new();
+    public static List<StatDef> GrowthRaised(int action) => Raised(action).Where(s => !s.IsNeed).ToList();
+
+    /// <summary>Every stat an action raises, needs too.</summary>
+    public static IEnumerable<StatDef> Raised(int action) =>
+        resultRows.TryGetValue(action, out var rows) ? rows.Where(r => r.Raises).Select(r => r.Stat) : Enumerable.Empty<StatDef>();
 
     GameObject?[] RowObjects => new[] { _stat1Obj, _stat2Obj, _stat3Obj, _stat4Obj, _stat5Obj };
     UISprite?[] RowIcons => new[] { _stat1Icon, _stat2Icon, _stat3Icon, _stat4Icon, _stat5Icon };
