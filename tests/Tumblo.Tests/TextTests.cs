@@ -83,7 +83,11 @@ public class TextTests
             yield return (detail._endName, names);
             yield return (detail._nameTextObj_kr, endings.Select(e => e.ENDTEXT!));
         }
-        foreach (var settings in Controllers<SettingMgr>()) yield return (settings._accountState, new[] { "set_signed_in", "set_signed_out", "set_where_off" });
+        foreach (var settings in Controllers<SettingMgr>())
+        {
+            yield return (settings._accountState, new[] { "set_signed_in", "set_signed_out" });
+            yield return (settings._accountWhere, new[] { "set_where_off" });
+        }
         foreach (var setup in Controllers<CloudSetupMgr>())
         {
             yield return (setup._message, table.Where(k => k.StartsWith("cloudset_bad_", StringComparison.Ordinal)));
