@@ -16,7 +16,7 @@ public static class ActionsLayout
     /// </summary>
     public static void Stage(GameObject root, ActionDetailMgr actions)
     {
-        Ui.Bind(Ui.Fill(root, "quickTouch"), actions, c => c.QuickActionTouch());
+        Ui.Backdrop(root, "quickTouch", actions, c => c.QuickActionTouch());
 
         actions._clockObj = Ui.Node(root, "clock", new Vector2(88, 262), new Vector2(128, 128));
         Ui.Sprite(actions._clockObj, "ring", "ui_clock_ring", Ui.Middle(actions._clockObj));
