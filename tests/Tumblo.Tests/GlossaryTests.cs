@@ -127,10 +127,10 @@ public class GlossaryTests
         var words = Words.Of(Lang(table));
         var t = TextTests.Load(table);
         var wrong = new List<string>();
-        for (var category = 1; category <= ActionDetailMgr.CategoryTips.Length; category++)
+        foreach (var category in ActionCatalog.Categories)
         {
-            var key = ActionDetailMgr.CategoryTips[category - 1];
-            var raised = ActionCatalog.All.Where(a => ActionCatalog.Category(a) == category).SelectMany(ActionDetailMgr.Raised).Select(s => s.Key).ToHashSet();
+            var key = category.TipKey;
+            var raised = ActionCatalog.All.Where(a => ActionCatalog.Category(a) == category.Number).SelectMany(ActionDetailMgr.Raised).Select(s => s.Key).ToHashSet();
             var named = Stats.Where(s => Names(t[key], words.Forms[s])).ToList();
             if (named.Count == 0) wrong.Add($"{key} names no stat by its term");
             wrong.AddRange(named.Except(raised).Select(s => $"{key} names {s}, which its actions do not raise"));

@@ -12,7 +12,6 @@ public static class ContestLayout
         var pop = Popup.Build(root, "contestPop", new Vector2(640, 820), "contest_pop_title", panelY: 620);
         var choose = pop.Root.AddComponent<ContestEvtPopMgr>();
         Ui.Label(pop.Panel, "body", "contest_pop_body", new Vector2(320, 120), new Vector2(540, 90), Style.Font.Body, Style.Ink);
-        var handlers = new[] { nameof(ContestEvtPopMgr.PowerBtn), nameof(ContestEvtPopMgr.DuckBtn), nameof(ContestEvtPopMgr.IntBtn), nameof(ContestEvtPopMgr.GharmBtn) };
         foreach (var kind in ContestKinds.All)
         {
             var i = kind.Number - 1;
@@ -22,7 +21,7 @@ public static class ContestLayout
             Ui.Label(card, "judged", "contest_judged", new Vector2(140, 202), new Vector2(250, 28), Style.Font.Small - 2, Style.InkSoft);
             Ui.Sprite(card, "icon", kind.Judged.Icon, new Vector2(44, 240), new Vector2(36, 36));
             Ui.Label(card, "stat", kind.Judged.Key, new Vector2(166, 240), new Vector2(190, 32), Style.Font.Small, Style.Ink, bold: true, align: TextAlign.Left);
-            Ui.Bind(card, choose, handlers[i]);
+            Ui.Bind(card, choose, c => c.Choose(kind.Number), kind.Handler);
         }
         return pop.Root;
     }
@@ -56,7 +55,7 @@ public static class ContestLayout
         // on a plate under the button: the face has no room beside the megaphone, the burst behind is busy
         var plate = Ui.Sprite(button, "plate", "ui_badge", new Vector2(125, 262), new Vector2(210, 54)).GameObject;
         Ui.Label(plate, "label", "cheer_btn", Ui.Middle(plate), new Vector2(180, 42), Style.Font.Heading - 4, Style.Ink, bold: true);
-        Ui.Bind(button, stage, nameof(EventSetMgr.ChearUpBtn));
+        Ui.Bind(button, stage, c => c.ChearUpBtn());
         stage.cheerPulse = button.AddComponent<Pulse>();
 
         var counter = Ui.Sprite(root, "cheers", "ui_badge", new Vector2(600, 900), new Vector2(200, 110)).GameObject;

@@ -58,6 +58,8 @@ public sealed class GamePlayMgr : Controller
     public List<int> EndingAbleID = new();
     /// <summary>The selection already looked among the seen endings: an empty list then means the fallback.</summary>
     bool triedSeen;
+    /// <summary>The pending closes of the refill's success notice and of the no-reel notice.</summary>
+    Scheduled? chargeClose, noAdsClose;
 
     public override void Start()
     {
@@ -106,7 +108,7 @@ public sealed class GamePlayMgr : Controller
         if (Take(ref notReadyAdsChk))
         {
             _noAdsPop?.SetActive(true);
-            Invoke(nameof(NoAdsPopClose), 1.5f);
+            Restart(ref noAdsClose, 1.5f, NoAdsPopClose);
         }
         if (Take(ref blackPanOnChk)) _blackPanObj?.SetActive(true);
         if (Take(ref blackPanOffChk)) _blackPanObj?.SetActive(false);
@@ -116,14 +118,13 @@ public sealed class GamePlayMgr : Controller
         if (Take(ref lifeSuccesPopOpen))
         {
             _lifeChargeSeccesPop?.SetActive(true);
-            Invoke(nameof(LifeChargeSuccesPopClose), 1.0f);
+            Restart(ref chargeClose, 1.0f, LifeChargeSuccesPopClose);
         }
         if (_tipTextObj != null) _tipTextObj.Key = tipStr;
         if (_timeText != null) _timeText.Text = GM.timeText ?? "";
         if (Take(ref lifeChargeChk))
         {
-            _lifeChargePop?.SetActive(true);
-            Invoke(nameof(LifeNotEnoughPopClose), 1.5f);
+            ShowFor(_lifeChargePop, 1.5f);
         }
         if (Take(ref statResetChk)) StatChange();
         if (Take(ref statReset_Day_Chk)) StatChange_Day();
@@ -236,8 +237,10 @@ public sealed class GamePlayMgr : Controller
         _helpPop?.SetActive(false);
     }
 
+    /// <summary>Closes the refill popup and its notices: by its button, by Back, or a second after a refill.</summary>
     public void LifeChargeSuccesPopClose()
     {
+        chargeClose?.Cancel();
         EftSoundMgr.menuSound = true;
         _lifeChargePop?.SetActive(false);
         _lifeChargeSeccesPop?.SetActive(false);
@@ -246,16 +249,7 @@ public sealed class GamePlayMgr : Controller
         GM.menuChk = PopupCode.Main;
     }
 
-    public void LifeNotEnoughPopClose() => _lifeChargePop?.SetActive(false);
-
-    public void ShowLifeChargePopOpen()
-    {
-        if (GM.menuChk != PopupCode.Main) return;
-        _lifeChargePop?.SetActive(true);
-        Invoke(nameof(LifeChargeSuccesPopClose), 1.5f);
-    }
-
-    public void NoAdsPopClose()
+    void NoAdsPopClose()
     {
         _noAdsPop?.SetActive(false);
         GM.menuChk = PopupCode.Main;
@@ -277,8 +271,6 @@ public sealed class GamePlayMgr : Controller
         ActionDetailMgr.detailPopCloseChk = true;
         GM.menuChk = PopupCode.Main;
     }
-
-    public void ResetActionObj() => DestroyPlan();
 
     /// <summary>Destroys the planned items, first to last, and forgets the plan's cost.</summary>
     static void DestroyPlan()
@@ -354,16 +346,8 @@ public sealed class GamePlayMgr : Controller
     {
         EndingRule.ClearScores(GM.item_DB);
         FadeEffect.fadeOut_black = true;
-        Invoke(nameof(EndingSceneTrance), 1.0f);
+        After(1.0f, EndingSceneTrance);
     }
 
     public void EndingSceneTrance() => Runtime.LoadScene(Scenes.Ending);
-
-    /// <summary>Straight to the last ending, for trying the ending scene; no control calls it.</summary>
-    public void TestEnd()
-    {
-        GM.endingNum = 40;
-        Log.Info($"{EndingAbleID.Count}");
-        TranceEndingScene();
-    }
 }
