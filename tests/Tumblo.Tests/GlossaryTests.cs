@@ -130,7 +130,8 @@ public class GlossaryTests
         foreach (var category in ActionCatalog.Categories)
         {
             var key = category.TipKey;
-            var raised = ActionCatalog.All.Where(a => ActionCatalog.Category(a) == category.Number).SelectMany(ActionDetailMgr.Raised).Select(s => s.Key).ToHashSet();
+            var raised = ActionCatalog.All.Where(a => ActionCatalog.Category(a) == category.Number)
+                .SelectMany(a => ActionDetailMgr.ResultRows[a]).Where(r => r.Raises).Select(r => r.Stat.Key).ToHashSet();
             var named = Stats.Where(s => Names(t[key], words.Forms[s])).ToList();
             if (named.Count == 0) wrong.Add($"{key} names no stat by its term");
             wrong.AddRange(named.Except(raised).Select(s => $"{key} names {s}, which its actions do not raise"));

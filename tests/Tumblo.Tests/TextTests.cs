@@ -61,8 +61,7 @@ public class TextTests
         {
             yield return (actions._categoryTip, Family(table, "Tip").Except(new[] { "Tip1" }));
             yield return (actions._resultTitle, new[] { "result_title", "bonus_title" });
-            foreach (var row in new[] { actions._stat1Obj, actions._stat2Obj, actions._stat3Obj, actions._stat4Obj, actions._stat5Obj })
-                yield return (row?.GetComponent<UILabel>(), Stats.All.Select(st => st.Key));
+            foreach (var row in actions._resultRows) yield return (row.Name, Stats.All.Select(st => st.Key));
         }
         foreach (var planned in Controllers<ActObjMgr>()) yield return (planned.nameObj, ActionCatalog.All.Select(ActionCatalog.NameKey));
         foreach (var reel in Controllers<GardenReelView>()) yield return (reel._tip, Family(table, "reel_tip_"));

@@ -37,11 +37,8 @@ public sealed partial class ActionDetailMgr
     }
 
     /// <summary>The growth stats an action raises, in its rows' order (shown on its card in the plan).</summary>
-    public static List<StatDef> GrowthRaised(int action) => Raised(action).Where(s => !s.IsNeed).ToList();
-
-    /// <summary>Every stat an action raises, needs too.</summary>
-    public static IEnumerable<StatDef> Raised(int action) =>
-        resultRows.TryGetValue(action, out var rows) ? rows.Where(r => r.Raises).Select(r => r.Stat) : Enumerable.Empty<StatDef>();
+    public static List<StatDef> GrowthRaised(int action) =>
+        resultRows.TryGetValue(action, out var rows) ? rows.Where(r => r.Raises && !r.Stat.IsNeed).Select(r => r.Stat).ToList() : new();
 
     void HideResultRows()
     {
