@@ -183,7 +183,10 @@ public class TextTests
     // with no spaces to break at, a line breaks after its phrase rather than inside a word...
     [InlineData("ja", "またつつくの？くすぐったい！えへへ！", 360f, "またつつくの？|くすぐったい！えへへ！")]
     [InlineData("zh-Hans", "我一发光，就是在说我喜欢你。", 330f, "我一发光，|就是在说我喜欢你。")]
-    // ...but not when that costs a line
+    // ...in a longer text only when the phrase fills most of the line, so the text does not go ragged...
+    [InlineData("zh-Hans", "我们今天去公园，然后一起吃午饭再回家休息一下吧", 300f, "我们今天去公园，|然后一起吃午饭再回家|休息一下吧")]
+    [InlineData("zh-Hans", "我们去了，然后一起吃午饭再回家休息一下吧好吗呀", 300f, "我们去了，然后一起吃|午饭再回家休息一下吧|好吗呀")]
+    // ...and never when that costs a line
     [InlineData("ja", "大きくなったら、あなたをだっこしてあげる！", 360f, "大きくなったら、あなたを|だっこしてあげる！")]
     public void Text_wraps_at_allowed_breaks_and_a_CJK_paragraph_does_not_end_on_one_or_two_characters(string lang, string text, float width, string expected)
     {
