@@ -40,7 +40,8 @@ public static class DataFolderLock
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Info($"data folder not locked ({e.Message}); playing on without the lock");
+            // a folder the game cannot write: the lock on the folder itself still keeps a second game out
+            if (folderLock == null) Log.Info($"data folder not locked ({e.Message}); playing on without the lock");
             return true;
         }
     }

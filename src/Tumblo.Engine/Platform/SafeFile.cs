@@ -68,6 +68,17 @@ public static partial class SafeFile
         return Kind.Other;
     }
 
+    /// <summary>The size of the regular file at a path, links not followed; null with what is there when it is no such file.</summary>
+    public static long? RegularSize(string path, out string what)
+    {
+        if (KindOf(path, out what, followLinks: false) != Kind.Regular)
+        {
+            if (what.Length == 0) what = "missing";
+            return null;
+        }
+        return OperatingSystem.IsWindows() ? new FileInfo(path).Length : Status(path, followLinks: false)?.Size;
+    }
+
     /// <summary>What is at a path itself: a link is Other, never what it points to.</summary>
     public static Kind LinkKind(string path) => KindOf(path, out _, followLinks: false);
 
