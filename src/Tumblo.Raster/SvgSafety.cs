@@ -41,7 +41,7 @@ public static class SvgSafety
                         if (reader.Depth >= MaxDepth) return $"elements nested more than {MaxDepth} deep";
                         if (++copies.Elements > MaxElements) return $"more than {MaxElements} elements";
                         if (reader.LocalName is "style" && !reader.IsEmptyElement) inStyle++;
-                        var empty = reader.IsEmptyElement;
+                        var (empty, depth, isUse) = (reader.IsEmptyElement, reader.Depth, reader.LocalName == "use");
                         string? id = null, use = null;
                         while (reader.MoveToNextAttribute())
                         {
@@ -51,8 +51,8 @@ public static class SvgSafety
                             if (reader.LocalName == "id") id = reader.Value.Trim();
                             if (reader.LocalName == "href") use = reader.Value.Trim()[1..];
                         }
-                        copies.Open(id, reader.Depth, reader.LocalName == "use" ? use : null);
-                        if (empty) copies.Close(reader.Depth);
+                        copies.Open(id, depth, isUse ? use : null);
+                        if (empty) copies.Close(depth);
                         break;
                     case XmlNodeType.EndElement:
                         if (reader.LocalName is "style") inStyle--;

@@ -27,6 +27,9 @@ public static partial class SafeFile
     [GeneratedRegex(@"^~syncthing~.+\.(\d+)-[0-9a-f]{16}\.tmp$|\.tmp-(\d+)-\d+$")]
     private static partial Regex TempName();
 
+    /// <summary>The temp files of this process's writes under way, which no removal of stale temps may take.</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> underWay = new();
+
     /// <summary>The temp file of one write of <paramref name="path"/>, beside it.</summary>
     static string TempPath(string path) =>
         Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!,
@@ -178,7 +181,7 @@ public static partial class SafeFile
             {
                 var m = TempName().Match(Path.GetFileName(f));
                 var pid = m.Groups[1].Success ? m.Groups[1] : m.Groups[2];
-                if (!m.Success || !int.TryParse(pid.ValueSpan, out var id) || IsRunning(id)) continue;
+                if (!m.Success || !int.TryParse(pid.ValueSpan, out var id) || IsRunning(id) || underWay.ContainsKey(Path.GetFullPath(f))) continue;
                 if (KindOf(f, out var what, followLinks: false) == Kind.Other && what == "a folder") continue;
                 File.Delete(f); // a link goes, never what it points to
                 removed++;
@@ -191,7 +194,7 @@ public static partial class SafeFile
         }
     }
 
-    /// <summary>Whether another process of that id runs; this one has no write under way while a store opens.</summary>
+    /// <summary>Whether another process of that id runs (this one's own temps under way are known by name).</summary>
     static bool IsRunning(int pid)
     {
         if (pid == Environment.ProcessId) return false;
@@ -213,7 +216,14 @@ public static partial class SafeFile
         // a new file or none: whatever another user planted under that name (a link above all) stays untouched
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (mode is { } m && !OperatingSystem.IsWindows()) options.UnixCreateMode = m;
-        var fs = new FileStream(tmp, options); // throws before there is anything to remove
+        underWay[tmp] = 0;
+        FileStream fs;
+        try { fs = new FileStream(tmp, options); }
+        catch
+        {
+            underWay.TryRemove(tmp, out _); // nothing was made, so there is nothing to remove
+            throw;
+        }
         try
         {
             using (fs)
@@ -228,6 +238,10 @@ public static partial class SafeFile
             try { File.Delete(tmp); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // the next open removes it
             throw;
+        }
+        finally
+        {
+            underWay.TryRemove(tmp, out _);
         }
         SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
