@@ -62,7 +62,7 @@ public class CloudSaveTests
         TestGame.Tap("SettingMgr.SetPopClose");
         TestGame.Frames(1);
         Assert.Equal(Encoding.UTF8.GetBytes(KnownText()), File.ReadAllBytes(Path.Combine(dir, "JTestClass.json")));
-        Assert.Empty(Directory.GetFiles(dir, "*.tmp-*"));
+        Assert.DoesNotContain(Directory.GetFiles(dir), SafeFile.IsTemp);
 
         // closing again rewrites it, changed or not
         File.WriteAllText(Path.Combine(dir, "JTestClass.json"), "old");
