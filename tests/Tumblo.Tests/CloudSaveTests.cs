@@ -21,6 +21,13 @@ public class CloudSaveTests
     /// <summary>Whether a notice or button of the settings shows: the settings serve the result flags themselves.</summary>
     internal static bool Shown(Func<SettingMgr, GameObject?> part) => part(TestGame.Find<SettingMgr>())!.ActiveSelf;
 
+    /// <summary>Asks for a cloud load and lets it run; the lines it logged.</summary>
+    static List<string> LoadFromCloud() => TestGame.Logged(() =>
+    {
+        JSonTest.cloudLoadChk = true;
+        TestGame.Frames(4);
+    });
+
     static void SignIn()
     {
         PlayCloudDataManager.Instance.Login();
@@ -177,11 +184,7 @@ public class CloudSaveTests
         StartIn(TestGame.TempDir(), cloud);
         SignIn();
         KnownState();
-        var log = TestGame.Logged(() =>
-        {
-            JSonTest.cloudLoadChk = true;
-            TestGame.Frames(4);
-        });
+        var log = LoadFromCloud();
         Assert.True(Shown(s => s._cloudLoadFailPop));
         Assert.Equal(31, GM.data_Day);
         Assert.Contains(log, l => l.Contains("game_save_data.json is a link"));
@@ -218,11 +221,7 @@ public class CloudSaveTests
         StartIn(TestGame.TempDir(), TestGame.TempDir());
         SignIn();
         KnownState();
-        var log = TestGame.Logged(() =>
-        {
-            JSonTest.cloudLoadChk = true;
-            TestGame.Frames(4);
-        });
+        var log = LoadFromCloud();
         Assert.True(Shown(s => s._cloudLoadFailPop));
         Assert.False(Shown(s => s._cloudLoadSuccessPop) || JSonTest.saveChk);
         Assert.Equal(31, GM.data_Day);
