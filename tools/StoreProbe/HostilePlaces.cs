@@ -56,6 +56,7 @@ static class HostilePlaces
         SharedFolder(t, Path.Combine(work, "shared"), otherUser);
         if (otherUser != null) ForeignOwner(t, Path.Combine(work, "theirs"), otherUser);
         LinksInOwnFolders(t, Path.Combine(work, "links"));
+        SharedSyncFolder(t, Path.Combine(work, "sync"), otherUser);
         NulInCloudSettings(t, Path.Combine(work, "nul"));
         DamagedArt(t, Path.Combine(work, "art"));
         DamagedCache(t, Path.Combine(work, "cache"));
@@ -91,12 +92,22 @@ static class HostilePlaces
         Directory.CreateDirectory(theirs);
         File.SetUnixFileMode(data, (UnixFileMode)0b111_111_111);
         File.SetUnixFileMode(theirs, (UnixFileMode)0b111_111_111);
-        // the other user's steps: a file of theirs, and links to it under every name the game writes
-        var names = new[] { "tumblo.log", "prefs.json", "cloud-password", "cloud.json", "JTestClass.json", "tumblo.lock" };
+        // the other user's steps: a file of theirs, and links to it under every name the game writes, and under the
+        // temp names of earlier versions for the next process ids
+        var names = new[] { "tumblo.log", "prefs.json", "cloud-password", "cloud.json", "JTestClass.json" };
+        var pid = Environment.ProcessId;
         As(otherUser, $"echo theirs > '{theirs}/mine' && chmod 666 '{theirs}/mine' && "
-            + string.Join(" && ", names.Select(n => $"ln -s '{theirs}/mine' '{data}/{n}'")));
+            + string.Join(" && ", names.Select(n => $"ln -s '{theirs}/mine' '{data}/{n}'"))
+            + $" && for p in $(seq {pid} {pid + 400}); do for n in 1 2 3 pw; do for f in prefs.json cloud.json cloud-password JTestClass.json; do"
+            + $" ln -s '{theirs}/mine' \"{data}/$f.tmp-$p-$n\"; done; done; done");
         var before = Snapshot(theirs);
-        var run = Start(["--data-dir", data], env: new() { [CloudSettings.PasswordVariable] = Secret });
+        // a player who sets up a WebDAV server, password and all, and closes the settings
+        var script = Path.Combine(work, "setup.txt");
+        File.WriteAllText(script, "wait 0.3\ntap GamePlayMgr.VantroPopClose\nwait 0.2\ntap GamePlayMgr.OptionPopOpen\nwait 0.3\n"
+            + "tap CloudSetupMgr.CloudSetupOpen\nwait 0.3\ntap CloudSetupMgr.WebDavChoice\nwait 0.2\ntap CloudSetupMgr.UrlField\ntype https://127.0.0.1:9/dav/\n"
+            + $"tap CloudSetupMgr.UserField\ntype ann\ntap CloudSetupMgr.PasswordField\ntype {Secret}\ntap CloudSetupMgr.CloudSetupSave\nwait 1\n"
+            + "back\nwait 0.3\ntap SettingMgr.SetPopClose\nwait 0.3\nquit\n");
+        var run = Start(["--headless", "--data-dir", data, "--start-scene", "2", "--language", "en", "--script", script]);
         Count(t, "shared folder", run, expectCode: 2);
         if (run.Code == 2 && !run.Log.Contains("may be written by every user", StringComparison.Ordinal))
             t.Missing("shared folder: refused without saying why");
@@ -113,7 +124,7 @@ static class HostilePlaces
         var data = Path.Combine(work, "data");
         As(otherUser, $"mkdir '{data}' && echo theirs > '{data}/note'");
         var before = Snapshot(data);
-        var run = Start(["--data-dir", data]);
+        var run = Start(["--headless", "--data-dir", data, "--start-scene", "2", "--script", Quit(work, 1)]);
         Count(t, "another user's folder", run, expectCode: 2);
         Compare(t, "another user's folder", data, before);
         Directory.Delete(work, recursive: true);
@@ -143,6 +154,44 @@ static class HostilePlaces
             if (File.ReadAllText(f).Contains(Secret, StringComparison.Ordinal))
                 t.Fail($"links in the player's folders: the private file's text is in {Path.GetRelativePath(data, f)}", ref t.Foreign, Secret.Length);
         if (!run.Log.Contains("is a link", StringComparison.Ordinal)) t.Missing("links in the player's folders: no log line names the link");
+        Directory.Delete(work, recursive: true);
+    }
+
+    /// <summary>
+    /// A sync folder every user may write, where the other user linked the saved game to a private file of the
+    /// player's, and planted links to a file of theirs under the temp names of earlier versions (for the next
+    /// process ids) and the sign-in's write test: a save and a load read nothing of either file and write
+    /// nothing into them.
+    /// </summary>
+    static void SharedSyncFolder(Tally t, string work, string? otherUser)
+    {
+        t.Cases++;
+        var data = Path.Combine(work, "data");
+        var sync = Path.Combine(work, "sync");
+        var theirs = Path.Combine(work, "attacker");
+        var secret = Path.Combine(work, "private");
+        foreach (var d in new[] { data, sync, theirs }) Directory.CreateDirectory(d);
+        File.SetUnixFileMode(sync, (UnixFileMode)0b111_111_111);
+        File.SetUnixFileMode(theirs, (UnixFileMode)0b111_111_111);
+        File.WriteAllText(secret, Secret);
+        File.SetUnixFileMode(secret, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        new CloudSettings("folder", sync, "", "", 5).Save(data);
+        var pid = Environment.ProcessId;
+        As(otherUser, $"echo theirs > '{theirs}/mine' && chmod 666 '{theirs}/mine' && ln -s '{secret}' '{sync}/game_save_data.json'"
+            + $" && ln -s '{theirs}/mine' '{sync}/.tumblo-write-test'"
+            + $" && for p in $(seq {pid} {pid + 400}); do for n in 1 2 3; do ln -s '{theirs}/mine' \"{sync}/game_save_data.json.tmp-$p-$n\"; done; done");
+        var before = Snapshot(work, "private").Concat(Snapshot(theirs)).ToDictionary();
+        var script = Path.Combine(work, "cloud.txt");
+        File.WriteAllText(script, "wait 0.3\ntap GamePlayMgr.VantroPopClose\nwait 0.2\ntap GamePlayMgr.OptionPopOpen\nwait 0.3\n"
+            + "tap SettingMgr.CloudSaveBtn\nwait 2\ntap SettingMgr.LogInBtn\nwait 0.5\ntap SettingMgr.CloudSaveBtn\nwait 0.3\ntap SettingMgr.CloudSaveYes\nwait 1\nback\nwait 2\n"
+            + "tap SettingMgr.CloudLoadBtn\nwait 0.3\ntap SettingMgr.CloudLoadYes\nwait 1\nquit\n");
+        var run = Start(["--headless", "--data-dir", data, "--start-scene", "2", "--language", "en", "--script", script]);
+        Count(t, "a shared sync folder", run, expectCode: 0);
+        Compare(t, "a shared sync folder", work, before);
+        foreach (var f in Directory.GetFiles(sync).Where(f => new FileInfo(f).LinkTarget == null))
+            if (File.ReadAllText(f).Contains(Secret, StringComparison.Ordinal))
+                t.Fail($"a shared sync folder: the private file's text is in {Path.GetFileName(f)}", ref t.Foreign, Secret.Length);
+        if (!run.Log.Contains("game_save_data.json is a link", StringComparison.Ordinal)) t.Missing("a shared sync folder: no line names the link");
         Directory.Delete(work, recursive: true);
     }
 
