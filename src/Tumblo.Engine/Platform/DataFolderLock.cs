@@ -49,7 +49,7 @@ public static class DataFolderLock
     /// <summary>An exclusive lock on the folder itself; false when another process holds it, true also where none can be made.</summary>
     static bool LockFolder(string dir)
     {
-        var fd = Open(dir, PalReadOnly | PalCloseOnExec, 0);
+        var fd = SafeFile.Open(dir, SafeFile.PalReadOnly | SafeFile.PalCloseOnExec, 0);
         if (fd.IsInvalid)
         {
             var errno = Marshal.GetLastPInvokeError();
@@ -78,8 +78,7 @@ public static class DataFolderLock
     }
 
     // the runtime's own flags, the same on every POSIX system
-    const int PalReadOnly = 0x0, PalCloseOnExec = 0x10, PalLockExclusive = 2, PalLockNonBlocking = 4;
+    const int PalLockExclusive = 2, PalLockNonBlocking = 4;
 
-    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Open", SetLastError = true)] static extern SafeFileHandle Open(string path, int flags, int mode);
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_FLock", SetLastError = true)] static extern int FLock(SafeFileHandle fd, int operation);
 }

@@ -82,9 +82,6 @@ public static partial class SafeFile
         return OperatingSystem.IsWindows() ? new FileInfo(path).Length : Status(path, followLinks: false)?.Size;
     }
 
-    /// <summary>What is at a path itself: a link is Other, never what it points to.</summary>
-    public static Kind LinkKind(string path) => KindOf(path, out _, followLinks: false);
-
     /// <summary>The owner, mode bits and size of what is at a path (POSIX); null when there is nothing.</summary>
     public readonly record struct FileStatus(uint Owner, int Mode, long Size);
 
@@ -128,7 +125,7 @@ public static partial class SafeFile
     }
 
     // the runtime's own flags for its open, the same on every POSIX system
-    const int PalReadOnly = 0x0, PalWriteOnly = 0x1, PalCloseOnExec = 0x10, PalCreate = 0x20, PalNoFollow = 0x200;
+    internal const int PalReadOnly = 0x0, PalWriteOnly = 0x1, PalCloseOnExec = 0x10, PalCreate = 0x20, PalNoFollow = 0x200;
 
     static SafeFileHandle OpenNoFollow(string path, int flags, int mode = 0)
     {
@@ -271,7 +268,7 @@ public static partial class SafeFile
     [DllImport("libc", SetLastError = true)] static extern int close(int fd);
     [DllImport("libc")] static extern uint geteuid();
     [DllImport("libc")] static extern nint signal(int signum, nint handler);
-    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Open", SetLastError = true)] static extern SafeFileHandle Open(string path, int flags, int mode);
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Open", SetLastError = true)] internal static extern SafeFileHandle Open(string path, int flags, int mode);
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")] static extern int Stat(byte[] path, byte[] status);
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat")] static extern int LStat(byte[] path, byte[] status);
 }
