@@ -73,9 +73,9 @@ public static class SvgSafety
     }
 
     /// <summary>
-    /// How many elements a file draws once every &lt;use&gt; is replaced by a copy of what it names, or a little more (a use
-    /// inside &lt;defs&gt; counts as drawn where it stands too): per element
-    /// with an id, its own elements and the uses in it, added up once the file is read (a use may name a later element).
+    /// How many elements a file draws once every &lt;use&gt; is replaced by a copy of what it names, or a little more
+    /// (a use inside &lt;defs&gt; counts as drawn where it stands too): per element with an id, its own elements
+    /// and the uses in it, added up once the file is read (a use may name a later element).
     /// </summary>
     sealed class UseCopies
     {

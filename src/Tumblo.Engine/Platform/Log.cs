@@ -65,6 +65,9 @@ public static class Log
         return sb.ToString();
     }
 
+    /// <summary>A name from a file, cut to a length that fits a line.</summary>
+    public static string Short(string name) => name.Length <= 40 ? name : name[..40] + "...";
+
     static bool IsBreaking(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 
     /// <summary>Logs a line the first time its key is seen in this process.</summary>

@@ -39,8 +39,6 @@ public static class Localization
     /// <summary>The longest text a table may hold: ten times the longest the game has.</summary>
     public const int MaxTextLength = 4096;
 
-    static string Short(string key) => key.Length <= 40 ? key : key[..40] + "...";
-
     public static Dictionary<string, string> Parse(string name, string? json)
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -54,7 +52,7 @@ public static class Localization
                 if (p.Value.ValueKind != JsonValueKind.String) continue;
                 // a text past the bound would take minutes to shape and lay out: its key shows instead
                 if (p.Value.GetString() is { Length: <= MaxTextLength } text) table[p.Name] = text;
-                else Log.Info($"text table {name}: the text of '{Short(p.Name)}' is longer than {MaxTextLength} characters; its key shows instead");
+                else Log.Info($"text table {name}: the text of '{Log.Short(p.Name)}' is longer than {MaxTextLength} characters; its key shows instead");
             }
         }
         catch (JsonException e)
