@@ -222,6 +222,7 @@ static class HostilePlaces
         }
         (string Name, string Sprite, string Text, string Line)[] cases =
         [
+            ("nothing damaged (for comparison)", "", "", ""),
             ("2 000 nested groups", Nest(2000), "", "nested more than"),
             ("10 000 nested groups", Nest(10000), "", "nested more than"),
             ("20 000 elements side by side", Svg(string.Concat(Enumerable.Repeat("<rect width=\"1\" height=\"1\"/>", 20000))), "", "more than 10000 elements"),
