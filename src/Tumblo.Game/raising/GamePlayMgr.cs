@@ -247,11 +247,8 @@ public sealed class GamePlayMgr : Controller
     {
         saveFailTold = true;
         if (_saveFailWhere != null) _saveFailWhere.Text = Device.PersistentDataPath;
-        _saveFailPop?.SetActive(true);
-        After(6f, SaveFailPopClose);
+        ShowFor(_saveFailPop, 6f);
     }
-
-    void SaveFailPopClose() => _saveFailPop?.SetActive(false);
 
     void NoAdsPopClose()
     {
