@@ -22,6 +22,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly FrameLimiter limiter = new(60);
     readonly PosixSignalRegistration[] signals;
     GpuRenderer? gpu;
+    ClickLatch? clicks;
+    WindowPlacement placement;
+    bool buttonDown;
     KeyboardState lastKeys;
     GamePadState lastPad;
     MouseState lastMouse;
@@ -44,11 +47,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         this.skia = skia;
         this.script = script;
         this.startScene = startScene;
+        placement = WindowPlacement.Choose(WindowPlacement.Load(Device.DataPath), UsableAreas());
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 540,
-            PreferredBackBufferHeight = 960,
+            PreferredBackBufferWidth = placement.Inside.W,
+            PreferredBackBufferHeight = placement.Inside.H,
             SynchronizeWithVerticalRetrace = true,
+            // full screen on the desktop as it is: no mode switch, so the window comes back as it was
+            HardwareModeSwitch = false,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -74,9 +80,46 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     public void RequestScreenshot(string path) => pendingShot = path;
 
+    /// <summary>The usable area of every display (without panels and docks, where the desktop says so).</summary>
+    static List<Area> UsableAreas()
+    {
+        var areas = new List<Area>();
+        for (var i = 0; i < Sdl.GetNumVideoDisplays(); i++)
+            if (Sdl.GetDisplayUsableBounds(i, out var r) == 0 && r.W > 0 && r.H > 0) areas.Add(new Area(r.X, r.Y, r.W, r.H));
+        if (areas.Count == 0) areas.Add(new Area(0, 0, 614, 1091)); // no display known: 540 x 960 with the margins
+        return areas;
+    }
+
+    /// <summary>F11: full screen and back to the window as it was.</summary>
+    void ToggleFullScreen()
+    {
+        if (!graphics.IsFullScreen) placement = placement with { Inside = WindowInside() };
+        graphics.IsFullScreen = !graphics.IsFullScreen;
+        if (!graphics.IsFullScreen)
+        {
+            graphics.PreferredBackBufferWidth = placement.Inside.W;
+            graphics.PreferredBackBufferHeight = placement.Inside.H;
+        }
+        graphics.ApplyChanges();
+        if (!graphics.IsFullScreen) Window.Position = new Point(placement.Inside.X, placement.Inside.Y);
+    }
+
+    Area WindowInside()
+    {
+        var b = Window.ClientBounds;
+        return new Area(b.X, b.Y, b.Width, b.Height);
+    }
+
     protected override void Initialize()
     {
         base.Initialize();
+        Window.Position = new Point(placement.Inside.X, placement.Inside.Y);
+        if (placement.FullScreen)
+        {
+            graphics.IsFullScreen = true;
+            graphics.ApplyChanges();
+        }
+        clicks = new ClickLatch();
         gpu = new GpuRenderer(GraphicsDevice, skia);
         Runtime.Boot(startScene);
     }
@@ -171,6 +214,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     void ReadInput()
     {
+        ReadMouse();
         if (!IsActive && script == null) return;
         var keys = Keyboard.GetState();
         var pad = GamePad.GetState(PlayerIndex.One);
@@ -179,7 +223,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var typing = Input.TextCapture;
         if (Pressed(Keys.Escape) || (!typing && Pressed(Keys.Back)) || (pad.IsButtonDown(Buttons.B) && !lastPad.IsButtonDown(Buttons.B)))
             Input.PushBack();
-        if (Pressed(Keys.F11)) graphics.ToggleFullScreen();
+        if (Pressed(Keys.F11)) ToggleFullScreen();
         bool PadPressed(Buttons b) => pad.IsButtonDown(b) && !lastPad.IsButtonDown(b);
         if (!typing)
         {
@@ -190,18 +234,25 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (Pressed(Keys.Enter) || Pressed(Keys.Space) || PadPressed(Buttons.A))
                 Input.PushNav(NavKey.Activate);
         }
-
-        var mouse = Mouse.GetState();
-        var at = gpu!.ToLogical(new System.Numerics.Vector2(mouse.X, mouse.Y));
-        var down = mouse.LeftButton == ButtonState.Pressed;
-        var wasDown = lastMouse.LeftButton == ButtonState.Pressed;
-        if (down && !wasDown) Input.Push(new PointerEvent(PointerKind.Down, at));
-        else if (down && (mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)) Input.Push(new PointerEvent(PointerKind.Move, at));
-        else if (!down && wasDown) Input.Push(new PointerEvent(PointerKind.Up, at));
-        if (mouse.ScrollWheelValue != lastMouse.ScrollWheelValue)
-            Input.Push(new PointerEvent(PointerKind.Wheel, at, (mouse.ScrollWheelValue - lastMouse.ScrollWheelValue) / 120f));
         lastKeys = keys;
         lastPad = pad;
+    }
+
+    /// <summary>Presses and releases as the window received them, each where it happened; drags and the wheel as polled.</summary>
+    void ReadMouse()
+    {
+        var moved = false;
+        while (clicks!.TryTake(out var c))
+        {
+            Input.Push(new PointerEvent(c.Down ? PointerKind.Down : PointerKind.Up, gpu!.ToLogical(new System.Numerics.Vector2(c.X, c.Y))));
+            buttonDown = c.Down;
+            moved = true;
+        }
+        var mouse = Mouse.GetState();
+        var at = gpu!.ToLogical(new System.Numerics.Vector2(mouse.X, mouse.Y));
+        if (buttonDown && !moved && (mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)) Input.Push(new PointerEvent(PointerKind.Move, at));
+        if (mouse.ScrollWheelValue != lastMouse.ScrollWheelValue)
+            Input.Push(new PointerEvent(PointerKind.Wheel, at, (mouse.ScrollWheelValue - lastMouse.ScrollWheelValue) / 120f));
         lastMouse = mouse;
     }
 
@@ -214,6 +265,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         Log.Info($"scene {statsScene}: {stats.Summary()}");
         Log.Info($"peak memory {FrameStats.PeakMemoryMb():F0} MB");
+        (graphics.IsFullScreen ? placement with { FullScreen = true } : new WindowPlacement(WindowInside(), false)).Save(Device.DataPath);
         base.OnExiting(sender, args);
     }
 
@@ -224,6 +276,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Tumblo.Engine.Audio.Output = null;
             audio?.Dispose();
             gpu?.Dispose();
+            clicks?.Dispose();
             foreach (var s in signals) s.Dispose();
         }
         base.Dispose(disposing);

@@ -3,6 +3,9 @@ namespace Tumblo.Game;
 /// <summary>Fixed values of the build that are not game state: the store pages the game links to, the support address.</summary>
 public static class BuildSettings
 {
+    /// <summary>The game's version, shown on the title, in the support mail and by --version, and given to the packages.</summary>
+    public const string Version = "2.0.0";
+
     /// <summary>The store page of a game, by its package id.</summary>
     public const string StorePage = "market://details?id=";
 

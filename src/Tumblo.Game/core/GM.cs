@@ -108,7 +108,7 @@ public sealed class GM : Controller
 
     public override void Start()
     {
-        verInfo = "2.0.0";
+        verInfo = BuildSettings.Version;
         firstTimeChk = false;
         lastPlayTime = DateTime.UnixEpoch.AddSeconds(lastPlayTimeSecond);
         passedTimeSecond = (int)(Clock.UtcNow - lastPlayTime).TotalSeconds;
