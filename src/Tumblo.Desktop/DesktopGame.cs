@@ -90,7 +90,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         return areas;
     }
 
-    /// <summary>F11: full screen and back to the window as it was.</summary>
+    /// <summary>
+    /// F11: full screen and back to the window as it was, its back buffer too (left at the display's size, the
+    /// picture would be drawn off a window that a desktop without a window manager never made full screen).
+    /// </summary>
     void ToggleFullScreen()
     {
         if (!graphics.IsFullScreen) placement = placement with { Inside = WindowInside() };
@@ -114,11 +117,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         Window.Position = new Point(placement.Inside.X, placement.Inside.Y);
-        if (placement.FullScreen)
-        {
-            graphics.IsFullScreen = true;
-            graphics.ApplyChanges();
-        }
+        if (placement.FullScreen) ToggleFullScreen();
         clicks = new ClickLatch();
         gpu = new GpuRenderer(GraphicsDevice, skia);
         Runtime.Boot(startScene);
