@@ -105,6 +105,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         graphics.ApplyChanges();
         if (!graphics.IsFullScreen) Window.Position = new Point(placement.Inside.X, placement.Inside.Y);
+        var pp = GraphicsDevice.PresentationParameters;
+        Log.Info($"full screen {(graphics.IsFullScreen ? "on" : "off")}: window {Window.ClientBounds}, back buffer {pp.BackBufferWidth}x{pp.BackBufferHeight}");
     }
 
     Area WindowInside()
