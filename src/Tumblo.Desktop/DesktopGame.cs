@@ -25,6 +25,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     ClickLatch? clicks;
     WindowPlacement placement;
     bool buttonDown;
+    long nextRaiseCheck;
     KeyboardState lastKeys;
     GamePadState lastPad;
     MouseState lastMouse;
@@ -109,6 +110,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Log.Info($"full screen {(graphics.IsFullScreen ? "on" : "off")}: window {Window.ClientBounds}, back buffer {pp.BackBufferWidth}x{pp.BackBufferHeight}");
     }
 
+    /// <summary>Once a second: another start on this data folder asked for this window to come to the front.</summary>
+    void AnswerRaiseRequest()
+    {
+        if (Stopwatch.GetTimestamp() < nextRaiseCheck) return;
+        nextRaiseCheck = Stopwatch.GetTimestamp() + Stopwatch.Frequency;
+        if (!RaiseRequest.Take(Device.DataPath)) return;
+        Sdl.RestoreWindow(Window.Handle);
+        Sdl.RaiseWindow(Window.Handle);
+        Log.Info("another start on this data folder: the window is brought to the front");
+    }
+
     Area WindowInside()
     {
         var b = Window.ClientBounds;
@@ -140,6 +152,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         frameStart = Stopwatch.GetTimestamp();
         frameAllocStart = GC.GetAllocatedBytesForCurrentThread();
         var dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
+        AnswerRaiseRequest();
         ReadInput();
         if (script != null && !script.Finished)
         {

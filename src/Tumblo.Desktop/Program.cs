@@ -47,7 +47,7 @@ public static class Program
         Device.DataPath = Path.GetFullPath(options.DataDir ?? Device.DataPath);
         var folderFree = DataFolderLock.TryTake(Device.DataPath); // before anything in the folder is written
         Log.OpenFile(Device.DataPath, rotate: folderFree);
-        if (!folderFree) return StartError.Tell(StartError.AlreadyRunning, start.LanguageNum, !options.Headless, 2);
+        if (!folderFree) return AlreadyRunning(options, start);
         Prefs.Open(Device.DataPath);
         if (options.Seed is int seed) Rng.Seed(seed);
         if (!options.InspectSave && !FontSet.AnyInstalled()) return StartError.Tell(StartError.NoFonts, start.LanguageNum, !options.Headless, 3);
@@ -67,6 +67,17 @@ public static class Program
         if (options.DumpState != null && OutputPaths.Write("--dump-state", options.DumpState, path => Device.WriteFile(path, StateDump.Json())) is { } notWritten)
             return Refuse(notWritten);
         return code;
+    }
+
+    /// <summary>A second start on a data folder in use: the running window comes to the front, else the player is told.</summary>
+    static int AlreadyRunning(Options options, StartOptions start)
+    {
+        if (!options.Headless && RaiseRequest.Ask(Device.DataPath, TimeSpan.FromSeconds(2)))
+        {
+            Log.Info($"the game is already running with the data folder {Device.DataPath}: its window is brought to the front");
+            return 2;
+        }
+        return StartError.Tell(StartError.AlreadyRunning, start.LanguageNum, !options.Headless, 2);
     }
 
     static int Refuse(string message)

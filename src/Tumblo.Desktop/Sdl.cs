@@ -45,6 +45,12 @@ static unsafe partial class Sdl
     [LibraryImport(Lib, EntryPoint = "SDL_GetWindowBordersSize")]
     public static partial int GetWindowBordersSize(nint window, out int top, out int left, out int bottom, out int right);
 
+    [LibraryImport(Lib, EntryPoint = "SDL_RaiseWindow")]
+    public static partial void RaiseWindow(nint window);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_RestoreWindow")]
+    public static partial void RestoreWindow(nint window);
+
     [LibraryImport(Lib, EntryPoint = "SDL_SetHint", StringMarshalling = StringMarshalling.Utf8)]
     [return: MarshalAs(UnmanagedType.I4)]
     public static partial bool SetHint(string name, string value);

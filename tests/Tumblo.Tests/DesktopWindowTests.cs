@@ -223,6 +223,24 @@ public class DesktopWindowTests
         Assert.True(await Close(second, display) == 0, second.Stderr);
     }
 
+    [Fact]
+    public async Task A_second_start_on_the_same_data_folder_brings_the_running_window_to_the_front()
+    {
+        var dir = TestGame.TempDir();
+        using var display = new VirtualDisplay(1366, 768);
+        using var running = new GameProcess(display.Environment, RaisingArgs(dir));
+        await running.FirstFrame;
+
+        using (var second = new GameProcess(display.Environment, RaisingArgs(dir)))
+        {
+            Assert.True(await second.Exit() == 2, second.Stderr);
+            Assert.Contains("its window is brought to the front", second.Stderr);
+        }
+        Assert.Contains("another start on this data folder: the window is brought to the front", running.Stderr);
+        Assert.False(File.Exists(Path.Combine(dir, "data", "tumblo.raise")));
+        Assert.True(await Close(running, display) == 0, running.Stderr);
+    }
+
     public static TheoryData<string, string, int> StartErrors => new()
     {
         { "no OpenGL", StartError.NoOpenGl, 3 },
