@@ -22,11 +22,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly FrameLimiter limiter = new(60);
     readonly PosixSignalRegistration[] signals;
     GpuRenderer? gpu;
-    ClickLatch? clicks;
+    EventLatch? events;
     WindowPlacement placement;
     bool buttonDown;
     long nextRaiseCheck;
-    KeyboardState lastKeys;
     GamePadState lastPad;
     MouseState lastMouse;
     string? pendingShot;
@@ -132,7 +131,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         Window.Position = new Point(placement.Inside.X, placement.Inside.Y);
         if (placement.FullScreen) ToggleFullScreen();
-        clicks = new ClickLatch();
+        events = new EventLatch();
         gpu = new GpuRenderer(GraphicsDevice, skia);
         Runtime.Boot(startScene);
     }
@@ -228,46 +227,67 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     void ReadInput()
     {
-        ReadMouse();
-        if (!IsActive && script == null) return;
-        var keys = Keyboard.GetState();
-        var pad = GamePad.GetState(PlayerIndex.One);
-        bool Pressed(Keys k) => keys.IsKeyDown(k) && !lastKeys.IsKeyDown(k);
-        // while a text field has the keyboard, Backspace, Space, Enter and the arrows are typing
-        var typing = Input.TextCapture;
-        if (Pressed(Keys.Escape) || (!typing && Pressed(Keys.Back)) || (pad.IsButtonDown(Buttons.B) && !lastPad.IsButtonDown(Buttons.B)))
-            Input.PushBack();
-        if (Pressed(Keys.F11)) ToggleFullScreen();
-        bool PadPressed(Buttons b) => pad.IsButtonDown(b) && !lastPad.IsButtonDown(b);
-        if (!typing)
+        var active = IsActive || script != null;
+        var clicked = false;
+        while (events!.TryTake(out var e))
         {
-            if (Pressed(Keys.Down) || Pressed(Keys.Right) || (Pressed(Keys.Tab) && !keys.IsKeyDown(Keys.LeftShift)) || PadPressed(Buttons.DPadDown) || PadPressed(Buttons.DPadRight))
-                Input.PushNav(NavKey.Next);
-            if (Pressed(Keys.Up) || Pressed(Keys.Left) || (Pressed(Keys.Tab) && keys.IsKeyDown(Keys.LeftShift)) || PadPressed(Buttons.DPadUp) || PadPressed(Buttons.DPadLeft))
-                Input.PushNav(NavKey.Previous);
-            if (Pressed(Keys.Enter) || Pressed(Keys.Space) || PadPressed(Buttons.A))
-                Input.PushNav(NavKey.Activate);
+            if (e.Kind == EventLatch.Kind.Key)
+            {
+                if (active) Key(e.Key, e.Shift);
+                continue;
+            }
+            // each press and release where it happened, even both within one frame
+            Input.Push(new PointerEvent(e.Kind == EventLatch.Kind.ButtonDown ? PointerKind.Down : PointerKind.Up, gpu!.ToLogical(new System.Numerics.Vector2(e.X, e.Y))));
+            buttonDown = e.Kind == EventLatch.Kind.ButtonDown;
+            clicked = true;
         }
-        lastKeys = keys;
-        lastPad = pad;
-    }
-
-    /// <summary>Presses and releases as the window received them, each where it happened; drags and the wheel as polled.</summary>
-    void ReadMouse()
-    {
-        var moved = false;
-        while (clicks!.TryTake(out var c))
-        {
-            Input.Push(new PointerEvent(c.Down ? PointerKind.Down : PointerKind.Up, gpu!.ToLogical(new System.Numerics.Vector2(c.X, c.Y))));
-            buttonDown = c.Down;
-            moved = true;
-        }
+        // drags and the wheel as polled
         var mouse = Mouse.GetState();
         var at = gpu!.ToLogical(new System.Numerics.Vector2(mouse.X, mouse.Y));
-        if (buttonDown && !moved && (mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)) Input.Push(new PointerEvent(PointerKind.Move, at));
+        if (buttonDown && !clicked && (mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)) Input.Push(new PointerEvent(PointerKind.Move, at));
         if (mouse.ScrollWheelValue != lastMouse.ScrollWheelValue)
             Input.Push(new PointerEvent(PointerKind.Wheel, at, (mouse.ScrollWheelValue - lastMouse.ScrollWheelValue) / 120f));
         lastMouse = mouse;
+
+        if (!active) return;
+        var pad = GamePad.GetState(PlayerIndex.One);
+        bool PadPressed(Buttons b) => pad.IsButtonDown(b) && !lastPad.IsButtonDown(b);
+        if (PadPressed(Buttons.B)) Input.PushBack();
+        if (!Input.TextCapture)
+        {
+            if (PadPressed(Buttons.DPadDown) || PadPressed(Buttons.DPadRight)) Input.PushNav(NavKey.Next);
+            if (PadPressed(Buttons.DPadUp) || PadPressed(Buttons.DPadLeft)) Input.PushNav(NavKey.Previous);
+            if (PadPressed(Buttons.A)) Input.PushNav(NavKey.Activate);
+        }
+        lastPad = pad;
+    }
+
+    /// <summary>A key press; while a text field has the keyboard, Backspace, Space, Enter and the arrows are typing.</summary>
+    void Key(Keys key, bool shift)
+    {
+        var typing = Input.TextCapture;
+        switch (key)
+        {
+            case Keys.Escape:
+            case Keys.Back when !typing:
+                Input.PushBack();
+                break;
+            case Keys.F11:
+                ToggleFullScreen();
+                break;
+            case Keys.Down or Keys.Right when !typing:
+                Input.PushNav(NavKey.Next);
+                break;
+            case Keys.Up or Keys.Left when !typing:
+                Input.PushNav(NavKey.Previous);
+                break;
+            case Keys.Tab when !typing:
+                Input.PushNav(shift ? NavKey.Previous : NavKey.Next);
+                break;
+            case Keys.Enter or Keys.Space when !typing:
+                Input.PushNav(NavKey.Activate);
+                break;
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -290,7 +310,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Tumblo.Engine.Audio.Output = null;
             audio?.Dispose();
             gpu?.Dispose();
-            clicks?.Dispose();
+            events?.Dispose();
             foreach (var s in signals) s.Dispose();
         }
         base.Dispose(disposing);

@@ -28,7 +28,6 @@ static unsafe partial class Sdl
     }
 
     public const uint MessageBoxError = 0x10;
-    public const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
 
     [LibraryImport(Lib, EntryPoint = "SDL_ShowSimpleMessageBox", StringMarshalling = StringMarshalling.Utf8)]
     public static partial int ShowSimpleMessageBox(uint flags, string title, string message, nint window);

@@ -184,13 +184,13 @@ public class DesktopWindowTests
             Assert.True(c.Red > 150 && c.Green > 130, $"top of the window: {c}");
         }
 
-        // full screen and back (no window manager grants it here), then a press and release in no time at all
+        // full screen and back (no window manager grants it here), then a click; each a press and release
+        // in no time at all, which a frame that polls would miss
         display.Tool("xdotool", "mousemove", $"{w.X + w.W / 2}", $"{w.Y + w.H / 2}");
         foreach (var _ in new[] { 1, 2 })
         {
-            // held for a while: a full-screen frame of software rendering at 4K is slow
-            display.Tool("xdotool", "keydown", "F11", "sleep", "0.3", "keyup", "F11");
-            await Task.Delay(1500);
+            display.Tool("xdotool", "key", "F11");
+            await Task.Delay(1500); // a full-screen frame of software rendering at 4K is slow
         }
         var x = w.X + (int)(plan.X * w.W / Screen.Width);
         var y = w.Y + (int)(plan.Y * w.H / Screen.Height);
@@ -198,6 +198,8 @@ public class DesktopWindowTests
         await Task.Delay(500);
 
         Assert.True(await Close(game, display) == 0, game.Stderr);
+        Assert.Contains("full screen on", game.Stderr);
+        Assert.Contains("full screen off", game.Stderr);
         using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "dump.json")));
         Assert.Equal(PopupCode.Plan, dump.RootElement.GetProperty("GM").GetProperty("menuChk").GetInt32());
     }
