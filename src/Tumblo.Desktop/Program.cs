@@ -28,6 +28,7 @@ public static class Program
 
     public static int Run(string[] args)
     {
+        SafeFile.IgnoreFileSizeSignal();
         var (options, message) = Options.Parse(args);
         if (options == null) return Refuse(message!);
         if (options.Print != null)

@@ -45,7 +45,12 @@ public sealed class GamePlayMgr : Controller
     /// <summary>Request: hide the dark backdrop.</summary>
     public static bool blackPanOffChk;
 
-    public GameObject? _30DayPop, _optionPop, _lifeChargePop, _lifeChargeSeccesPop, _ChargePop, _helpPop, _noAdsPop, _storeLinkPop;
+    public GameObject? _30DayPop, _optionPop, _lifeChargePop, _lifeChargeSeccesPop, _ChargePop, _helpPop, _noAdsPop, _storeLinkPop, _saveFailPop;
+    public UILabel? _saveFailWhere;
+
+    /// <summary>The player has been told that progress cannot be saved; once a process is enough.</summary>
+    static bool saveFailTold;
+
     public UILabel? _tipTextObj;
     public GameObject? _planPop, _planBtnObj, _vantroPop, _blackPanObj;
     public UILabel? _dayText, _lifeText, _reText;
@@ -111,6 +116,8 @@ public sealed class GamePlayMgr : Controller
             Invoke(nameof(NoAdsPopClose), 1.5f);
         }
         if (storeLinkGame != null) StoreLinkPopOpen();
+        // the start notice of a first launch would hide it: it waits until that is closed
+        if (DataManager.saveFailChk && GM.Instance?._PriPop?.ActiveInHierarchy != true && Take(ref DataManager.saveFailChk) && !saveFailTold) SaveFailPopOpen();
         if (Take(ref blackPanOnChk)) _blackPanObj?.SetActive(true);
         if (Take(ref blackPanOffChk)) _blackPanObj?.SetActive(false);
         if (Take(ref planBtnOnChk)) _planBtnObj?.SetActive(true);
@@ -274,6 +281,17 @@ public sealed class GamePlayMgr : Controller
     }
 
     public void StoreLinkPopClose() => _storeLinkPop?.SetActive(false);
+
+    /// <summary>Progress cannot be saved: where, for long enough to read the folder's name.</summary>
+    void SaveFailPopOpen()
+    {
+        saveFailTold = true;
+        if (_saveFailWhere != null) _saveFailWhere.Text = Device.PersistentDataPath;
+        _saveFailPop?.SetActive(true);
+        Invoke(nameof(SaveFailPopClose), 6f);
+    }
+
+    public void SaveFailPopClose() => _saveFailPop?.SetActive(false);
 
     public void NoAdsPopClose()
     {
