@@ -49,8 +49,8 @@ public class TextTests
         Assert.True(missing.Count == 0, $"no font draws: {string.Join("; ", missing)}");
     }
 
-    /// <summary>Keys no label shows: the window's title.</summary>
-    static readonly string[] NotOnALabel = { "game_name" };
+    /// <summary>Keys no label shows: the window's title, and the message box of a start that fails before the window opens.</summary>
+    static readonly string[] NotOnALabel = { "game_name", "start_title", "start_no_opengl", "start_no_fonts", "start_already_running" };
 
     static IEnumerable<T> Controllers<T>() where T : Component =>
         Runtime.RootsInDrawOrder().SelectMany(TestGame.All).Select(o => o.GetComponent<T>()).OfType<T>();
@@ -113,6 +113,10 @@ public class TextTests
         // the chart's last day, on the label built with it (the first day is shorter)
         foreach (var label in Controllers<UILabel>().Where(l => l.GameObject.Name == "last" && l.Text == Localization.Format("journey_day", 49)))
             yield return (label, "journey_day", label.Text);
+        foreach (var play in Controllers<GamePlayMgr>())
+            foreach (var game in BuildSettings.MoreGames)
+                yield return (play._storeLinkPop?.Find("text")?.GetComponent<UILabel>(), "notice_store_link",
+                    Localization.Format("notice_store_link", Localization.Get(BuildSettings.NameKey(game))));
         foreach (var settings in Controllers<SettingMgr>())
         {
             foreach (var language in Languages.All)
