@@ -82,10 +82,12 @@ public class RaisingScreenTests
         GM.data_Day = 0;
         GM.menuChk = PopupCode.ActionResult;
         TestGame.Frames(5);
-        Assert.Equal(0, GM.data_Day);
+        Assert.Equal(0, GM.endingNum);
         GM.menuChk = PopupCode.Main;
         TestGame.Frames(1);
-        Assert.Equal(49, GM.data_Day);
+        Assert.NotEqual(0, GM.endingNum);
+        TestGame.Seconds(1.1);
+        Assert.Equal((Scenes.Ending, 0), (Runtime.CurrentScene, GM.data_Day));
     }
 
     [Fact]

@@ -26,7 +26,11 @@ double Median(int runs, Action step)
     return ms[runs / 2];
 }
 
-var save = Median(500, DataManager.Save);
+var save = Median(500, () =>
+{
+    DataManager.Save();
+    Prefs.EndOfFrame();
+});
 var text = Prefs.GetString(DataManager.Key);
 var load = Median(2000, () => SaveCodec.Decode(text, out _)!.ApplyToGM());
 Console.WriteLine($"local save, record to flushed store: median {save:F3} ms (budget 2 ms)");

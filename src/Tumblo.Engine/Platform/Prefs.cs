@@ -79,6 +79,22 @@ public static class Prefs
         return aside;
     }
 
+    static bool saveAsked;
+
+    /// <summary>
+    /// Asks for a write at the end of this frame: every entry put in this frame reaches the disk in that one
+    /// write, so entries that belong together (a saved game and its album) are never stored one without the other.
+    /// </summary>
+    public static void SaveAtFrameEnd() => saveAsked = true;
+
+    /// <summary>The frame's one write, if one was asked for (the frame loop calls this last).</summary>
+    public static void EndOfFrame()
+    {
+        if (!saveAsked) return;
+        saveAsked = false;
+        if (Save()) Log.Info("save");
+    }
+
     /// <summary>Writes the store to disk, crash-safe. On a fault it logs, keeps everything as it was and returns false.</summary>
     public static bool Save()
     {
@@ -107,6 +123,7 @@ public static class Prefs
         values.Clear();
         kept.Clear();
         unwritten.Clear();
+        saveAsked = false;
         size = 0;
         path = file;
     }

@@ -84,6 +84,7 @@ public sealed partial class ActionDetailMgr
         FlashTip("Tip2");
         var planned = item.GetComponent<ActObjMgr>()!;
         planned.day = GamePlayMgr.ActionNum.Count;
+        planned.cost = variant;
         if (GM.menuChk is >= 1 and <= 7) planned.actiomNum = GM.menuChk * 10 + variant;
         GamePlayMgr.statResetChk = true;
     }
@@ -120,6 +121,7 @@ public sealed partial class ActionDetailMgr
         }
         GamePlayMgr.planPopCloseChk = true;
         Journey.Note(); // where the week starts
+        RunningWeek.Begin(useLife);
         StartAction();
         GM.data_Life -= useLife;
         useLife = 0;

@@ -143,6 +143,8 @@ public sealed partial class ActionDetailMgr : Controller
             ResultPopIcon();
             first.Value += BonusPoints;
             second.Value += BonusPoints;
+            RunningWeek.AddToStart(first, BonusPoints);
+            RunningWeek.AddToStart(second, BonusPoints);
             GamePlayMgr.statResetChk = true;
             bonusShowing = true;
         }

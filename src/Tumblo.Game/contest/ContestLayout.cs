@@ -94,6 +94,9 @@ public static class ContestLayout
             .State("idle", new AnimClip().Add(new FlipTrack(result._cell_1.GameObject, result._cell_2.GameObject, 1.4f)))
             .State("ani", new AnimClip().Add(new FlipTrack(result._cell_1.GameObject, result._cell_2.GameObject, 0.4f)).Add(new BounceTrack(cell, 18, 0.8f, 0.04f)));
         result._cellObj = cell;
+        // where the cell stands for each place: on the podium's steps 1 (middle), 2 (left) and 3 (right)
+        result._steps = new[] { new Vector2(320, 300), new Vector2(160, 336), new Vector2(480, 360) }
+            .Select((at, i) => Ui.Node(panel, $"step{i + 1}", at, cell.Size)).ToArray();
         result._medal = Ui.Sprite(panel, "medal", "ui_medal_1", new Vector2(520, 200), new Vector2(120, 120));
         result._resultTextObj = Ui.Sprite(panel, "announcement", "ui_tip_ribbon", new Vector2(320, 660), new Vector2(600, 100)).GameObject;
         result._resultText = Ui.Label(result._resultTextObj, "text", null, new Vector2(300, 48), new Vector2(470, 72), Style.Font.Heading - 2, Style.Ink, bold: true);

@@ -15,6 +15,8 @@ public sealed class EvtResultMgr : Controller
     public UISprite? _cell_1, _cell_2;
     /// <summary>What holds the two cell sprites: hidden until the first place is announced.</summary>
     public GameObject? _cellObj;
+    /// <summary>Where the cell stands for first, second and third place.</summary>
+    public GameObject[] _steps = [];
     public UILabel? _nameTextObj;
     public GameObject? _resultTextObj;
     public UILabel? _resultText;
@@ -104,12 +106,13 @@ public sealed class EvtResultMgr : Controller
 
     public void Result_7() => Place(1, nameof(Result8_1));
 
-    /// <summary>The announcement between two places: the cell on the podium rests.</summary>
+    /// <summary>The announcement between two places: the podium waits empty for the next placer.</summary>
     void Between(string key, string next)
     {
         Announce(key);
         SetAnimation(ani: false);
         _medal?.GameObject.SetActive(false);
+        _cellObj?.SetActive(false);
         Invoke(next, 3.0f);
     }
 
@@ -128,7 +131,7 @@ public sealed class EvtResultMgr : Controller
             }
             else (name, pictures) = (Kind.RivalNames[3 - place], Kind.CellPrefix + "_cell" + (place + 1));
             SetCell(pictures);
-            _cellObj?.SetActive(true);
+            StandOn(place);
             if (_resultText != null) _resultText.Key = name;
             if (_medal != null)
             {
@@ -139,6 +142,14 @@ public sealed class EvtResultMgr : Controller
         SetAnimation(ani: true);
         _resultTextObj?.SetActive(true);
         Invoke(next, 5.0f);
+    }
+
+    /// <summary>Shows the cell on the step of a place.</summary>
+    void StandOn(int place)
+    {
+        if (_cellObj == null) return;
+        if (place - 1 < _steps.Length) _cellObj.LocalPosition = _steps[place - 1].LocalPosition;
+        _cellObj.SetActive(true);
     }
 
     void SetCell(string pictures)
@@ -168,9 +179,14 @@ public sealed class EvtResultMgr : Controller
     {
         var (key, life) = cellChart switch { 1 => ("Contest11", 60), 2 => ("Contest10", 40), 3 => ("Contest9", 20), _ => ("Contest12", 0) };
         GM.data_Life += life;
+        PendingContest.Due = false;
         DataManager.saveData = true;
         // the player's cell takes the stage for its own reward
-        if (cellChart != 0 && Kind != null) SetCell(Kind.CellPrefix + "_cell1");
+        if (cellChart != 0 && Kind != null)
+        {
+            SetCell(Kind.CellPrefix + "_cell1");
+            StandOn(cellChart);
+        }
         if (_medal != null)
         {
             _medal.spriteName = "ui_medal_" + cellChart;

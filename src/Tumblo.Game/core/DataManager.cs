@@ -13,7 +13,11 @@ public sealed class DataManager : Controller
     /// <summary>Request: write the local save on the next frame.</summary>
     public static bool saveData;
 
-    public override void Awake() => Load();
+    public override void Awake()
+    {
+        Load();
+        PendingContest.Load();
+    }
 
     public override void Update()
     {
@@ -26,7 +30,8 @@ public sealed class DataManager : Controller
     {
         Prefs.SetString(Key, SaveCodec.Encode(SaveInfo.FromGM()));
         PlayedTime.Store();
-        if (Prefs.Save()) Log.Info("save");
+        PendingContest.Store();
+        Prefs.SaveAtFrameEnd();
     }
 
     /// <summary>

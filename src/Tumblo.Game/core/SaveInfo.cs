@@ -55,7 +55,7 @@ public class SaveInfo
         return record;
     }
 
-    /// <summary>Fills every member from the game state.</summary>
+    /// <summary>Fills every member from the game state (a week under way as it started).</summary>
     protected void TakeFromGM()
     {
         save_Day = GM.data_Day;
@@ -85,6 +85,8 @@ public class SaveInfo
         save_vantroChk = GM.vantroChk;
         save_neverViewAdsChk = GM.neverViewAdsChk;
         save_neverViewProChk = GM.neverViewProChk;
+        // a week under way is stored as it started: the plan is not stored, so nothing could carry it on
+        RunningWeek.ApplyTo(this);
     }
 
     /// <summary>Puts the record into the game state; the two unused flags are not applied.</summary>

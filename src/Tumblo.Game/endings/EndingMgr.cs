@@ -50,11 +50,20 @@ public sealed class EndingMgr : Controller
         Invoke(nameof(EndingBtnActive), 2.0f);
     }
 
+    /// <summary>The game is closed before the reveal: the ending is counted all the same, so the close does not lose it.</summary>
+    public void CountBeforeClose()
+    {
+        if (revealed) return;
+        revealed = true;
+        NormalEndingSetting();
+    }
+
     /// <summary>Shows and counts the ending, and prepares the next playthrough with the growth stats kept.</summary>
     public void NormalEndingSetting()
     {
         GM.data_Life += 50;
         GM.data_Day = 49;
+        PendingContest.Due = false;
         foreach (var s in Stats.Needs) s.Value = Stats.NeedMax;
         _perText?.SetActive(false);
         _waiting?.SetActive(false);

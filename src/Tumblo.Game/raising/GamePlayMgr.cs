@@ -42,8 +42,13 @@ public sealed class GamePlayMgr : Controller
     public static bool blackPanOnChk;
     /// <summary>Request: hide the dark backdrop.</summary>
     public static bool blackPanOffChk;
+    /// <summary>Request: say that the week ended early and this much life came back for its unplayed days.</summary>
+    public static int weekCutShort;
 
     public GameObject? _30DayPop, _optionPop, _lifeChargePop, _lifeChargeSeccesPop, _ChargePop, _helpPop, _noAdsPop;
+    /// <summary>The notice that the week ended early, and its text with the life given back.</summary>
+    public GameObject? _weekCutPop;
+    public UILabel? _weekCutText;
     public UILabel? _tipTextObj;
     public GameObject? _planPop, _planBtnObj, _vantroPop, _blackPanObj;
     public UILabel? _dayText, _lifeText, _reText;
@@ -58,6 +63,8 @@ public sealed class GamePlayMgr : Controller
     public List<int> EndingAbleID = new();
     /// <summary>The selection already looked among the seen endings: an empty list then means the fallback.</summary>
     bool triedSeen;
+    /// <summary>The days have run out and the ending is on its way (the days stay 0 until it is revealed).</summary>
+    bool endingStarted;
 
     public override void Start()
     {
@@ -66,6 +73,9 @@ public sealed class GamePlayMgr : Controller
         // a plan left behind by another scene (the contest starts mid-week) belonged to that scene's objects,
         // which are gone: keeping them would fill the new plan and leave no room to plan again
         ActionNum.Clear();
+        RunningWeek.End();
+        // a tip's own timer went with the scene that showed it
+        tipStr = "";
         if (!GM.first_chk) NewGame();
         GM.menuChk = PopupCode.Main;
         ItemParse_Monster.EnsureLoaded();
@@ -84,6 +94,8 @@ public sealed class GamePlayMgr : Controller
             GM.menuChk = PopupCode.Promotion;
         }
         lifeSuccesPopOpen = false;
+        // a contest that fell due and was never held (the game was closed at its choice or during it) comes back
+        if (PendingContest.Due && GM.evt_30Chk == 0) GM.evt_30Chk = 1;
     }
 
     /// <summary>The first game: full needs, no growth, and life points enough never to run short.</summary>
@@ -125,13 +137,15 @@ public sealed class GamePlayMgr : Controller
             _lifeChargePop?.SetActive(true);
             Invoke(nameof(LifeNotEnoughPopClose), 1.5f);
         }
+        if (weekCutShort > 0) WeekCutNotice();
         if (Take(ref statResetChk)) StatChange();
         if (Take(ref statReset_Day_Chk)) StatChange_Day();
         ContestChoice();
         if (GM.menuChk != PopupCode.Main) return;
-        if (GM.data_Day == 0)
+        // the days stay at 0 until the ending is revealed: whatever is saved before then leads to the ending again
+        if (GM.data_Day == 0 && !endingStarted)
         {
-            GM.data_Day = 49;
+            endingStarted = true;
             EndingSetting();
         }
         talkTimer += Time.deltaTime;
@@ -155,9 +169,20 @@ public sealed class GamePlayMgr : Controller
         {
             GM.evt_30Chk = 0;
             _30DayPop?.SetActive(false);
-            GM.menuChk = PopupCode.Main;
+            // the screen's own start may have put the promotion on top meanwhile
+            if (GM.menuChk == PopupCode.ContestChoice) GM.menuChk = PopupCode.Main;
         }
     }
+
+    void WeekCutNotice()
+    {
+        if (_weekCutText != null) _weekCutText.Text = Localization.Get("notice_week_cut").Replace("{0}", weekCutShort.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        weekCutShort = 0;
+        _weekCutPop?.SetActive(true);
+        Invoke(nameof(WeekCutNoticeClose), 3.0f);
+    }
+
+    public void WeekCutNoticeClose() => _weekCutPop?.SetActive(false);
 
     /// <summary>Clamps the nine stats into their ranges and redraws the counters, numbers and bars.</summary>
     public void StatChange()
