@@ -16,6 +16,8 @@ public class BackKeyTests
         ["more"] = () => ActionDetailMgr.morePopCloseChk,
         ["language"] = () => SettingMgr.langPopCloseChk,
         ["plan"] = () => GamePlayMgr.planPopCloseChk2,
+        ["help"] = () => GamePlayMgr.helpPopCloseChk,
+        ["promotion"] = () => GamePlayMgr.vantroPopCloseChk,
         ["quit"] = () => GM.Instance!._QuitPop!.ActiveSelf,
     };
 
@@ -32,6 +34,8 @@ public class BackKeyTests
     [InlineData(8, "category")]
     [InlineData(11, "album,darkPanel")]
     [InlineData(14, "charge")]
+    [InlineData(18, "help")]
+    [InlineData(19, "promotion")]
     [InlineData(30, "options,darkPanel")]
     [InlineData(77, "more")]
     [InlineData(99, "language")]
@@ -40,7 +44,6 @@ public class BackKeyTests
     [InlineData(15, "")]
     [InlineData(16, "")]
     [InlineData(17, "")]
-    [InlineData(19, "")]
     [InlineData(31, "")]
     [InlineData(35, "")]
     [InlineData(50, "")]
@@ -56,18 +59,20 @@ public class BackKeyTests
     }
 
     [Fact]
-    public void The_quit_confirmation_ignores_a_second_back_and_its_no_returns_to_play()
+    public void A_second_back_at_the_quit_confirmation_answers_no_as_its_no_does()
     {
         TestGame.Start(Scenes.Raising);
         TestGame.Frames(1);
-        GM.menuChk = 0;
-        Press();
-        Assert.Equal((99, true), (GM.menuChk, GM.popOpen));
-        Press();
-        Assert.False(SettingMgr.langPopCloseChk);
-        TestGame.Tap("GM.QuitNo");
-        Assert.Equal((0, false), (GM.menuChk, GM.popOpen));
-        Assert.False(GM.Instance!._QuitPop!.ActiveSelf);
+        foreach (var answer in new Action[] { Press, () => TestGame.Tap("GM.QuitNo") })
+        {
+            GM.menuChk = 0;
+            Press();
+            Assert.Equal((99, true), (GM.menuChk, GM.popOpen));
+            answer();
+            Assert.False(SettingMgr.langPopCloseChk);
+            Assert.Equal((0, false), (GM.menuChk, GM.popOpen));
+            Assert.False(GM.Instance!._QuitPop!.ActiveSelf);
+        }
     }
 
     /// <summary>A screen that closes its own popup on Back, as the settings screen does.</summary>

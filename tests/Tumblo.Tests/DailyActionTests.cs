@@ -57,7 +57,7 @@ public class DailyActionTests
         Assert.Equal(3, GM.menuChk);
         Assert.True(actions._cultureDtPop!.ActiveSelf && !actions._trainingDtPop!.ActiveSelf);
         TestGame.Tap("ActionDetailMgr.CulturePopOpen");
-        Assert.Equal((0, "Tip1"), (GM.menuChk, GamePlayMgr.tipStr));
+        Assert.Equal((PopupCode.Plan, "Tip1"), (GM.menuChk, GamePlayMgr.tipStr));
         TestGame.Seconds(2.1);
         Assert.Equal("", GamePlayMgr.tipStr);
 

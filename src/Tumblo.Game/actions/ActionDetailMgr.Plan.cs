@@ -33,7 +33,8 @@ public sealed partial class ActionDetailMgr
         {
             EftSoundMgr.menuSound = true;
             HideCategoryPopups();
-            GM.menuChk = PopupCode.Main;
+            // the plan popup is still open under it
+            GM.menuChk = PopupCode.Plan;
             FlashTip("Tip1");
         }
         else if (code is PopupCode.Main or PopupCode.Plan || PopupCode.IsCategory(code))

@@ -66,10 +66,13 @@ public sealed partial class ActionDetailMgr
         GamePlayMgr.statResetChk = GamePlayMgr.statReset_Day_Chk = true;
         CellMgr.cellStatChk = 0;
         CellMgr.aniDefaultChk = true;
-        GM.menuChk = PopupCode.ActionResult;
+        ResultOnTop();
     }
 
-    /// <summary>A touch during an action: the clock and the ticks run three times as fast for three seconds.</summary>
+    /// <summary>
+    /// A touch during an action hurries it for three seconds: the clock drains about nine times as fast, the
+    /// ticks come three times as fast, so a hurried action ends sooner and has time for fewer ticks.
+    /// </summary>
     public void QuickActionTouch()
     {
         if (!actioningChk) return;
@@ -104,7 +107,7 @@ public sealed partial class ActionDetailMgr
         // a bonus's close leaves the running action's totals to its own result
         if (!GamePlayMgr.adsViewChk) foreach (var s in Stats.All) Total(s.Index) = 0;
         bonusShowing = false;
-        GM.menuChk = PopupCode.Main;
+        ResultGone();
         // only a close that counts a day moves the playthrough on: a bonus's card counts none, nor does a
         // result whose bonus video was asked for and never paid
         var countsDay = AdsNum == 0;

@@ -29,6 +29,8 @@ public sealed partial class ActionDetailMgr : Controller
     public int actionNumChk;
     /// <summary>The result popup shows a stat bonus, not a day's result.</summary>
     bool bonusShowing;
+    /// <summary>The popup code under the result popup, on top again when it closes.</summary>
+    int codeUnderResult;
 
     // the running day (see ActionDetailMgr.Run.cs)
     public bool clockStartChk, actioningChk, cellSetChk, quickActionChk;
@@ -81,7 +83,8 @@ public sealed partial class ActionDetailMgr : Controller
         if (Take(ref backBtnDePopCloseChk)) BackBtnDePopClose();
         if (Take(ref cellSetChk)) LoadRunningAction();
         if (Take(ref tvViewSuccesChk)) TvViewSucces();
-        // the day waits while a video plays and while its bonus shows, as it waits behind a popup
+        // the day waits while a video plays and while its bonus card shows, and only then: behind the
+        // settings, the album, the help or the contest choice it runs on
         if (clockStartChk && GM.menuChk != PopupCode.Video && !bonusShowing) AdvanceClock();
         if (quickActionChk) QuickModeTimer();
     }
@@ -102,6 +105,24 @@ public sealed partial class ActionDetailMgr : Controller
     }
 
     public void TipTextOff() => GamePlayMgr.tipStr = "";
+
+    /// <summary>
+    /// The result popup opens over whatever is open (the settings, the album, the refill popup) and takes the
+    /// popup code for its two seconds; the quit question stays on top of it.
+    /// </summary>
+    void ResultOnTop()
+    {
+        if (GM.menuChk is PopupCode.LaunchOrQuit or PopupCode.ActionResult) return;
+        codeUnderResult = GM.menuChk;
+        GM.menuChk = PopupCode.ActionResult;
+    }
+
+    /// <summary>The result popup has closed: what it covered is on top again.</summary>
+    void ResultGone()
+    {
+        if (GM.menuChk == PopupCode.ActionResult) GM.menuChk = codeUnderResult;
+        codeUnderResult = PopupCode.Main;
+    }
 
     /// <summary>The two growth stats of each stat bonus, by <see cref="AdsNum"/> 1..4.</summary>
     public static readonly (StatDef First, StatDef Second)[] Bonuses =
@@ -147,6 +168,7 @@ public sealed partial class ActionDetailMgr : Controller
             RunningWeek.AddToStart(second, BonusPoints);
             GamePlayMgr.statResetChk = true;
             bonusShowing = true;
+            ResultOnTop();
         }
         Invoke(nameof(ResultPopClose), 2.0f);
     }

@@ -19,6 +19,8 @@ public sealed class GoogleAds : Controller
     bool rewardBasedEventHandlersSet;
     /// <summary>The video now showing has granted its reward.</summary>
     bool rewardedThisVideo;
+    /// <summary>The popup code under the video (the refill popup, say), which is on top again when it ends.</summary>
+    int codeUnderVideo;
 
     // further reactions a scene may add; the game adds none
     public readonly List<Action> OnRewardedVideoLoaded = new(), OnRewardedBasedVideoFailedToLoad = new(), OnRewardBasedVideoOpened = new(),
@@ -66,6 +68,7 @@ public sealed class GoogleAds : Controller
     {
         if (mRewardedBasedVideo?.IsLoaded() == true)
         {
+            codeUnderVideo = GM.menuChk;
             GM.menuChk = PopupCode.Video;
             rewardedThisVideo = false;
             mRewardedBasedVideo.Show();
@@ -99,7 +102,13 @@ public sealed class GoogleAds : Controller
         Report(OnRewardBasedVideoClosed, "OnRewardBasedVideoClosed()");
         if (!rewardedThisVideo) DropBonusRequest();
         RequestRewardBasedVideo();
-        GM.menuChk = PopupCode.Main;
+        VideoGone();
+    }
+
+    /// <summary>What the video covered is on top again, unless something opened over it meanwhile (the bonus card).</summary>
+    void VideoGone()
+    {
+        if (GM.menuChk == PopupCode.Video) GM.menuChk = codeUnderVideo;
     }
 
     public void HandleRewardBasedVideoRewarded(object? sender, EventArgs args)
@@ -117,6 +126,6 @@ public sealed class GoogleAds : Controller
             GM.data_Life += 5;
             GamePlayMgr.statResetChk = true;
         }
-        GM.menuChk = PopupCode.Main;
+        VideoGone();
     }
 }

@@ -209,7 +209,14 @@ public sealed class GM : Controller
     /// <summary>Turns a Back press into the request of the popup on top; codes without a route leave the press to others.</summary>
     void RouteBackKey()
     {
-        if (!Input.BackDown || popOpen || !HasBackRoute(menuChk) || !Input.TakeBack()) return;
+        if (!Input.BackDown) return;
+        // the quit question is on top of everything: Back answers no
+        if (popOpen)
+        {
+            if (_QuitPop is { ActiveSelf: true } && Input.TakeBack()) QuitNo();
+            return;
+        }
+        if (!HasBackRoute(menuChk) || !Input.TakeBack()) return;
         if (menuChk == PopupCode.Main)
         {
             _QuitPop?.SetActive(true);

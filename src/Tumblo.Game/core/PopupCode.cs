@@ -13,6 +13,8 @@ public static class PopupCode
     public const int Video = 15;
     public const int ActionResult = 16;
     public const int ContestChoice = 17;
+    /// <summary>The help page of the raising screen (the settings have their own).</summary>
+    public const int Help = 18;
     public const int Promotion = 19;
     public const int Settings = 30;
     public const int LanguageList = 31;
@@ -43,6 +45,8 @@ public static class BackRoutes
         _ when PopupCode.IsCategory(code) => () => ActionDetailMgr.backBtnDePopCloseChk = true,
         PopupCode.Album => () => (AlbumMgr.albumCloseChk, GamePlayMgr.blackPanOffChk) = (true, true),
         PopupCode.Charge => () => GamePlayMgr.chargePopCloseChk = true,
+        PopupCode.Help => () => GamePlayMgr.helpPopCloseChk = true,
+        PopupCode.Promotion => () => GamePlayMgr.vantroPopCloseChk = true,
         PopupCode.Video => () => GardenReelView.closeChk = true,
         PopupCode.Settings => () => (SettingMgr.optionPopCloseChk, GamePlayMgr.blackPanOffChk) = (true, true),
         PopupCode.MoreGames => () => ActionDetailMgr.morePopCloseChk = true,

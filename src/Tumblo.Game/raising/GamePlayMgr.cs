@@ -32,6 +32,10 @@ public sealed class GamePlayMgr : Controller
     public static bool notReadyAdsChk;
     /// <summary>Request (Back key): close the life refill popup.</summary>
     public static bool chargePopCloseChk;
+    /// <summary>Request (Back key): close the help page.</summary>
+    public static bool helpPopCloseChk;
+    /// <summary>Request (Back key): close the promotion popup (it shows again at the next start).</summary>
+    public static bool vantroPopCloseChk;
     /// <summary>Request (Go accepted): close the plan popup and run the plan.</summary>
     public static bool planPopCloseChk;
     /// <summary>Request (Back key): discard the plan and close the plan popup.</summary>
@@ -68,7 +72,7 @@ public sealed class GamePlayMgr : Controller
 
     public override void Start()
     {
-        adsViewChk = planPopCloseChk2 = planBtnOnChk = planPopCloseChk = chargePopCloseChk = false;
+        adsViewChk = planPopCloseChk2 = planBtnOnChk = planPopCloseChk = chargePopCloseChk = helpPopCloseChk = vantroPopCloseChk = false;
         dayChk = 0;
         // a plan left behind by another scene (the contest starts mid-week) belonged to that scene's objects,
         // which are gone: keeping them would fill the new plan and leave no room to plan again
@@ -125,6 +129,8 @@ public sealed class GamePlayMgr : Controller
         if (Take(ref planBtnOnChk)) _planBtnObj?.SetActive(true);
         if (Take(ref planPopCloseChk)) PlanGo();
         if (Take(ref planPopCloseChk2)) PlanPopClose();
+        if (Take(ref helpPopCloseChk)) HelpCloseBtn();
+        if (Take(ref vantroPopCloseChk)) VantroPopClose();
         if (Take(ref lifeSuccesPopOpen))
         {
             _lifeChargeSeccesPop?.SetActive(true);
@@ -251,14 +257,17 @@ public sealed class GamePlayMgr : Controller
 
     public void HelpBtn()
     {
+        if (GM.menuChk != PopupCode.Main) return;
         EftSoundMgr.menuSound = true;
         _helpPop?.SetActive(true);
+        GM.menuChk = PopupCode.Help;
     }
 
     public void HelpCloseBtn()
     {
         EftSoundMgr.menuSound = true;
         _helpPop?.SetActive(false);
+        if (GM.menuChk == PopupCode.Help) GM.menuChk = PopupCode.Main;
     }
 
     public void LifeChargeSuccesPopClose()
@@ -280,11 +289,8 @@ public sealed class GamePlayMgr : Controller
         Invoke(nameof(LifeChargeSuccesPopClose), 1.5f);
     }
 
-    public void NoAdsPopClose()
-    {
-        _noAdsPop?.SetActive(false);
-        GM.menuChk = PopupCode.Main;
-    }
+    /// <summary>The notice set no popup code, so its close leaves the code to what is open (the refill popup, say).</summary>
+    public void NoAdsPopClose() => _noAdsPop?.SetActive(false);
 
     public void PlanGo()
     {
