@@ -15,8 +15,8 @@ public sealed class EvtResultMgr : Controller
     public UISprite? _cell_1, _cell_2;
     /// <summary>What holds the two cell sprites: hidden until the first place is announced.</summary>
     public GameObject? _cellObj;
-    /// <summary>Where the cell stands for first, second and third place.</summary>
-    public GameObject[] _steps = [];
+    /// <summary>Where the cell stands, and where its medal goes, for first, second and third place.</summary>
+    public GameObject[] _steps = [], _medalSpots = [];
     public UILabel? _nameTextObj;
     public GameObject? _resultTextObj;
     public UILabel? _resultText;
@@ -138,6 +138,7 @@ public sealed class EvtResultMgr : Controller
                 _medal.spriteName = "ui_medal_" + place;
                 _medal.GameObject.SetActive(true);
             }
+            MedalAt(place);
         }
         SetAnimation(ani: true);
         _resultTextObj?.SetActive(true);
@@ -148,8 +149,13 @@ public sealed class EvtResultMgr : Controller
     void StandOn(int place)
     {
         if (_cellObj == null) return;
-        if (place - 1 < _steps.Length) _cellObj.LocalPosition = _steps[place - 1].LocalPosition;
+        if (place - 1 < _steps.Length) (_cellObj.LocalPosition, _cellObj.Scale) = (_steps[place - 1].LocalPosition, _steps[place - 1].Scale);
         _cellObj.SetActive(true);
+    }
+
+    void MedalAt(int place)
+    {
+        if (_medal != null && place - 1 < _medalSpots.Length) _medal.GameObject.LocalPosition = _medalSpots[place - 1].LocalPosition;
     }
 
     void SetCell(string pictures)
@@ -186,6 +192,7 @@ public sealed class EvtResultMgr : Controller
         {
             SetCell(Kind.CellPrefix + "_cell1");
             StandOn(cellChart);
+            MedalAt(cellChart);
         }
         if (_medal != null)
         {
