@@ -62,7 +62,7 @@ public class DailyActionTests
         Assert.Equal("", GamePlayMgr.tipStr);
 
         GM.menuChk = 8; // routed like a category: every opener treats it as another one
-        actions.EatPopOpen();
+        actions.CategoryPopOpen(ActionCatalog.Eat);
         Assert.Equal(1, GM.menuChk);
         Input.PushBack();
         TestGame.Frames(2);
@@ -185,7 +185,7 @@ public class DailyActionTests
         var actions = OpenPlan();
         PlanActions(11, 11, 11, 11, 11, 11);
         GM.menuChk = PopupCode.Plan; // the category popup still shows, but the code says none is open
-        actions.ActionBtn3();
+        actions.PlanAction(3);
         Assert.Equal(0, Planned()[6]);
         GamePlayMgr.dayChk = 6;
         actions.PlanGoBtn();
@@ -222,11 +222,11 @@ public class DailyActionTests
         var actions = StartWeek(21, 11, 11, 11, 11, 11, 11);
         GM.data_Clean = 0;
         var power = GM.data_Power;
-        for (var i = 0; i < 6; i++) actions.Btn_Event_1();
+        for (var i = 0; i < 6; i++) actions.Tick(1);
         Assert.Equal(4, actions.evtCountChk);
         Assert.Equal(power + 4 * EffectTable.Deltas(21, TickBand.Poor)![Stats.Power.Index], GM.data_Power);
         Assert.True(StatMgr.powerUpChk && StatMgr.hungryDownChk && GamePlayMgr.statResetChk);
-        actions.Btn_Event_2(); // another variant's handler does not serve action 21
+        actions.Tick(2); // another variant does not tick action 21
         Assert.Equal(4, actions.evtCountChk);
     }
 
@@ -235,7 +235,7 @@ public class DailyActionTests
     {
         var actions = StartWeek(14, 11, 11, 11, 11, 11, 11);
         GM.data_Hungry = 99;
-        actions.Btn_Event_4();
+        actions.Tick(4);
         Assert.InRange(GM.data_Hungry, 101, 105);
         TestGame.Frames(1);
         Assert.Equal(100, GM.data_Hungry);

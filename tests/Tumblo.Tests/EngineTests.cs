@@ -56,7 +56,7 @@ public class EngineTests
     {
         Boot();
         var p = ProbeOfScene();
-        p.Invoke(nameof(Probe.Ping), delay);
+        p.After(delay, p.Ping);
         TestGame.Frames(frame + 20);
         Assert.Equal(new[] { $"ping@{frame}" }, p.seen.Where(s => s.StartsWith("ping")));
     }
@@ -66,10 +66,47 @@ public class EngineTests
     {
         Boot();
         var p = ProbeOfScene();
-        p.Invoke(nameof(Probe.Ping), 0.1f);
+        p.After(0.1f, p.Ping);
         Runtime.Destroy(p.GameObject);
         TestGame.Frames(20);
         Assert.DoesNotContain(p.seen, s => s.StartsWith("ping"));
+    }
+
+    [Fact]
+    public void A_cancelled_call_never_runs_and_a_restarted_one_runs_on_its_new_time()
+    {
+        Boot();
+        var p = ProbeOfScene();
+        var first = p.After(0.5f, p.Ping);
+        TestGame.Frames(10);
+        first.Cancel();
+        var second = p.After(0.5f, p.Ping);
+        TestGame.Frames(60);
+        Assert.Equal(new[] { "ping@40" }, p.seen.Where(s => s.StartsWith("ping")));
+        Assert.False(first.Pending || second.Pending);
+    }
+
+    [Fact]
+    public void A_timeline_runs_each_step_its_time_after_the_one_before_and_stops_when_cancelled()
+    {
+        Boot();
+        var p = ProbeOfScene();
+        var steps = new List<string>();
+        var line = new Timeline(p,
+            (0.5f, () => steps.Add($"a@{Time.frameCount}")),
+            (1.0f, () => steps.Add($"b@{Time.frameCount}")),
+            (0.5f, () => steps.Add($"c@{Time.frameCount}")));
+        line.Play();
+        TestGame.Frames(200);
+        Assert.Equal(new[] { "a@30", "b@90", "c@120" }, steps);
+        Assert.False(line.Running);
+
+        steps.Clear();
+        line.Play();
+        TestGame.Frames(60);
+        line.Cancel();
+        TestGame.Frames(200);
+        Assert.Equal(new[] { "a@230" }, steps);
     }
 
     [Fact]
@@ -92,7 +129,7 @@ public class EngineTests
         var cat = Boot();
         var old = ProbeOfScene();
         TestGame.Frames(1);
-        old.Invoke(nameof(Probe.Load), 0f);
+        old.After(0f, old.Load);
         Assert.Equal(0, Runtime.CurrentScene);
         TestGame.Frames(1);
         Assert.Equal(1, Runtime.CurrentScene);
@@ -126,7 +163,7 @@ public class EngineTests
         var p = ProbeOfScene();
         var root = new GameObject("ui") { LocalPosition = Screen.Center, Size = new(720, 1280) };
         var under = new GameObject("under", root) { Size = new(200, 100) };
-        under.AddComponent<UIButton>().Bind(p, nameof(Probe.Ping));
+        under.AddComponent<UIButton>().Bind(p, "Ping", c => c.Ping());
         var popup = new GameObject("popup", root) { Size = new(720, 1280) };
         popup.AddComponent<UIBlocker>();
 

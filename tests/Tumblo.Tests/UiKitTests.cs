@@ -26,7 +26,7 @@ public class UiKitTests
         var g = grid.AddComponent<UIGrid>();
         g.cellSize = new Vector2(300, 100);
         for (var i = 0; i < 10; i++)
-            new GameObject($"row{i}", grid) { Size = new(300, 100) }.AddComponent<UIButton>().Bind(taps, nameof(Taps.Item));
+            new GameObject($"row{i}", grid) { Size = new(300, 100) }.AddComponent<UIButton>().Bind(taps, "Item", t => t.Item());
         g.Reposition();
         view.content = grid;
         view.ResetPosition();

@@ -41,16 +41,11 @@ public sealed partial class ActionDetailMgr
         }
     }
 
-    public void Btn_Event_1() => Tick(1);
-    public void Btn_Event_2() => Tick(2);
-    public void Btn_Event_3() => Tick(3);
-    public void Btn_Event_4() => Tick(4);
-
     /// <summary>
-    /// A tick of the running action when its variant is the handler's: at most four per action; each
+    /// A tick of the running action when its variant is the given one: at most four per action; each
     /// draws great, normal or poor and adds that row to the stats without clamping (the redraw clamps).
     /// </summary>
-    void Tick(int variant)
+    public void Tick(int variant)
     {
         if (!ActionCatalog.IsAction(actionNumChk) || actionNumChk % 10 != variant) return;
         if (evtCountChk > 3) return;

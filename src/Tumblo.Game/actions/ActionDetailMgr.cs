@@ -15,8 +15,6 @@ public sealed partial class ActionDetailMgr : Controller
     public static bool detailPopCloseChk;
     /// <summary>Request (Back key at a category popup): close it and return to the plan.</summary>
     public static bool backBtnDePopCloseChk;
-    /// <summary>Request (Back key at the more-games popup): close it.</summary>
-    public static bool morePopCloseChk;
     /// <summary>Which stat bonus video was asked for, 1..4; 0 none.</summary>
     public static int AdsNum;
     /// <summary>The stat bonus video was watched to the end.</summary>
@@ -31,6 +29,8 @@ public sealed partial class ActionDetailMgr : Controller
     bool bonusShowing;
     /// <summary>The popup code under the result popup, on top again when it closes.</summary>
     int codeUnderResult;
+    /// <summary>The result popup's close, two seconds after it showed.</summary>
+    Scheduled? resultClose;
 
     // the running day (see ActionDetailMgr.Run.cs)
     public bool clockStartChk, actioningChk, cellSetChk, quickActionChk;
@@ -57,11 +57,9 @@ public sealed partial class ActionDetailMgr : Controller
     public UISprite? _stat1_po_Obj, _stat2_po_Obj, _stat3_po_Obj, _stat4_po_Obj, _stat5_po_Obj;
     public UILabel? stat1Text, stat2Text, stat3Text, stat4Text, stat5Text;
     public GameObject? _adsBtn1, _adsBtn2, _adsBtn3, _adsBtn4;
-    public GameObject? _moreGamePop;
 
     public override void Start()
     {
-        morePopCloseChk = false;
         AdsNum = 0;
         useLife = 0;
         detailPopCloseChk = tvViewSuccesChk = backBtnDePopCloseChk = false;
@@ -77,7 +75,6 @@ public sealed partial class ActionDetailMgr : Controller
 
     public override void Update()
     {
-        if (Take(ref morePopCloseChk)) MoreGamePopClose();
         PlanDisplay();
         if (Take(ref detailPopCloseChk)) DetailPopClose();
         if (Take(ref backBtnDePopCloseChk)) BackBtnDePopClose();
@@ -101,10 +98,8 @@ public sealed partial class ActionDetailMgr : Controller
     void FlashTip(string key)
     {
         GamePlayMgr.tipStr = key;
-        Invoke(nameof(TipTextOff), 2.0f);
+        After(2.0f, () => GamePlayMgr.tipStr = "");
     }
-
-    public void TipTextOff() => GamePlayMgr.tipStr = "";
 
     /// <summary>
     /// The result popup opens over whatever is open (the settings, the album, the refill popup) and takes the
@@ -131,13 +126,8 @@ public sealed partial class ActionDetailMgr : Controller
     /// <summary>What a bonus adds to each of its two stats.</summary>
     public const int BonusPoints = 20;
 
-    public void Ads1Btn() => AdsBtn(1);
-    public void Ads2Btn() => AdsBtn(2);
-    public void Ads3Btn() => AdsBtn(3);
-    public void Ads4Btn() => AdsBtn(4);
-
-    /// <summary>Asks for the bonus video; the bonus comes when it has been watched to the end.</summary>
-    void AdsBtn(int n)
+    /// <summary>A bonus button (tapped as "Ads1Btn".."Ads4Btn"): asks for the bonus video; the bonus comes when it has been watched to the end.</summary>
+    public void AdsBtn(int n)
     {
         AdsNum = n;
         detailPopCloseChk = true;
@@ -170,30 +160,6 @@ public sealed partial class ActionDetailMgr : Controller
             bonusShowing = true;
             ResultOnTop();
         }
-        Invoke(nameof(ResultPopClose), 2.0f);
+        Restart(ref resultClose, 2.0f, ResultPopClose);
     }
-
-    public void MoreGamePopOpen()
-    {
-        _moreGamePop?.SetActive(true);
-        GM.menuChk = PopupCode.MoreGames;
-    }
-
-    /// <summary>Back to the settings popup the more-games popup was opened from.</summary>
-    public void MoreGamePopClose()
-    {
-        _moreGamePop?.SetActive(false);
-        GM.menuChk = PopupCode.Settings;
-    }
-
-    public void MoreGameLink1() => MoreGameLink(0);
-    public void MoreGameLink2() => MoreGameLink(1);
-    public void MoreGameLink3() => MoreGameLink(2);
-    public void MoreGameLink4() => MoreGameLink(3);
-    public void MoreGameLink5() => MoreGameLink(4);
-    public void MoreGameLink6() => MoreGameLink(5);
-    public void MoreGameLink7() => MoreGameLink(6);
-    public void MoreGameLink8() => MoreGameLink(7);
-
-    static void MoreGameLink(int i) => Device.OpenUrl(BuildSettings.StorePage + BuildSettings.MoreGames[i]);
 }

@@ -16,7 +16,7 @@ public static class ActionsLayout
     /// </summary>
     public static void Stage(GameObject root, ActionDetailMgr actions)
     {
-        Ui.Bind(Ui.Fill(root, "quickTouch"), actions, nameof(ActionDetailMgr.QuickActionTouch));
+        Ui.Bind(Ui.Fill(root, "quickTouch"), actions, c => c.QuickActionTouch());
 
         actions._clockObj = Ui.Node(root, "clock", new Vector2(88, 262), new Vector2(128, 128));
         Ui.Sprite(actions._clockObj, "ring", "ui_clock_ring", Ui.Middle(actions._clockObj));
@@ -31,14 +31,14 @@ public static class ActionsLayout
 
         // the stat bonus videos: which two growth stats each raises
         var bonus = ActionDetailMgr.Bonuses;
-        var handlers = new[] { nameof(ActionDetailMgr.Ads1Btn), nameof(ActionDetailMgr.Ads2Btn), nameof(ActionDetailMgr.Ads3Btn), nameof(ActionDetailMgr.Ads4Btn) };
         var buttons = new GameObject[4];
         for (var i = 0; i < 4; i++)
         {
             var b = Ui.Sprite(root, $"bonus{i + 1}", "ui_btn_tv", new Vector2(660, 250 + 104 * i), new Vector2(84, 84)).GameObject;
             Ui.Sprite(b, "stat1", bonus[i].Item1.Icon, new Vector2(18, 76), new Vector2(34, 34));
             Ui.Sprite(b, "stat2", bonus[i].Item2.Icon, new Vector2(66, 76), new Vector2(34, 34));
-            Ui.Bind(b, actions, handlers[i]);
+            var n = i + 1;
+            Ui.Bind(b, actions, c => c.AdsBtn(n), $"Ads{n}Btn");
             buttons[i] = b;
         }
         (actions._adsBtn1, actions._adsBtn2, actions._adsBtn3, actions._adsBtn4) = (buttons[0], buttons[1], buttons[2], buttons[3]);
@@ -48,16 +48,12 @@ public static class ActionsLayout
     public static void Plan(Popup plan, ActionDetailMgr actions)
     {
         var panel = plan.Panel;
-        var openers = new[]
+        foreach (var category in ActionCatalog.Categories)
         {
-            nameof(ActionDetailMgr.EatPopOpen), nameof(ActionDetailMgr.TrainingPopOpen), nameof(ActionDetailMgr.CulturePopOpen),
-            nameof(ActionDetailMgr.RestPopOpen), nameof(ActionDetailMgr.PlayPopOpen), nameof(ActionDetailMgr.StudyPopOpen), nameof(ActionDetailMgr.CleanPopOpen),
-        };
-        for (var c = 1; c <= 7; c++)
-        {
+            var c = category.Number;
             var b = Ui.Sprite(panel, $"cat{c}", $"ui_cat_{c}", new Vector2(60 + 90 * (c - 1), 120), new Vector2(80, 80)).GameObject;
             Ui.Label(b, "caption", $"cat_{c}", new Vector2(40, 102), new Vector2(90, 28), Style.Font.Small - 2, Style.Ink, bold: true);
-            Ui.Bind(b, actions, openers[c - 1]);
+            Ui.Bind(b, actions, a => a.CategoryPopOpen(c), category.Name + "PopOpen");
         }
 
         Ui.Label(panel, "pick", "plan_pick", new Vector2(330, 370), new Vector2(560, 80), Style.Font.Body, Style.InkSoft);
@@ -79,7 +75,7 @@ public static class ActionsLayout
         Ui.Sprite(panel, "costIcon", "ui_icon_life", new Vector2(62, 968), new Vector2(52, 52));
         Ui.Label(panel, "costCaption", "plan_cost", new Vector2(150, 950), new Vector2(120, 28), Style.Font.Small - 2, Style.InkSoft, bold: true, align: TextAlign.Left);
         actions.lifeText = Ui.Label(panel, "cost", null, new Vector2(150, 982), new Vector2(120, 40), Style.Font.Number + 4, Style.Ink, bold: true, align: TextAlign.Left);
-        var go = plan.Button("go", "ui_btn_small_cream", "plan_go", 1, actions, nameof(ActionDetailMgr.PlanGoBtn), 90);
+        var go = plan.Button("go", "ui_btn_small_cream", "plan_go", 1, actions, c => c.PlanGoBtn(), 90);
         actions._goBtn = go.GetComponent<UISprite>();
     }
 
@@ -91,7 +87,6 @@ public static class ActionsLayout
         slide.to = pop.LocalPosition;
         slide.from = pop.LocalPosition + new Vector2(0, 40);
         slide.duration = 0.18f;
-        var handlers = new[] { nameof(ActionDetailMgr.ActionBtn1), nameof(ActionDetailMgr.ActionBtn2), nameof(ActionDetailMgr.ActionBtn3), nameof(ActionDetailMgr.ActionBtn4) };
         for (var v = 1; v <= 4; v++)
         {
             var action = category * 10 + v;
@@ -106,7 +101,8 @@ public static class ActionsLayout
                 Ui.Sprite(card, $"raises{i}", raised[i].Icon, new Vector2(196 + 32 * i, 88), new Vector2(28, 28));
                 Ui.Sprite(card, $"up{i}", ActionDetailMgr.RaisesMarker, new Vector2(208 + 32 * i, 78), new Vector2(14, 14));
             }
-            Ui.Bind(card, actions, handlers[v - 1]);
+            var variant = v;
+            Ui.Bind(card, actions, c => c.PlanAction(variant), $"ActionBtn{v}");
         }
         pop.SetActive(false);
         return pop;

@@ -69,6 +69,8 @@ public sealed class GamePlayMgr : Controller
     bool triedSeen;
     /// <summary>The days have run out and the ending is on its way (the days stay 0 until it is revealed).</summary>
     bool endingStarted;
+    /// <summary>The pending closes of the refill's success notice and of the no-reel notice.</summary>
+    Scheduled? chargeClose, noAdsClose;
 
     public override void Start()
     {
@@ -122,7 +124,7 @@ public sealed class GamePlayMgr : Controller
         if (Take(ref notReadyAdsChk))
         {
             _noAdsPop?.SetActive(true);
-            Invoke(nameof(NoAdsPopClose), 1.5f);
+            Restart(ref noAdsClose, 1.5f, NoAdsPopClose);
         }
         if (Take(ref blackPanOnChk)) _blackPanObj?.SetActive(true);
         if (Take(ref blackPanOffChk)) _blackPanObj?.SetActive(false);
@@ -134,14 +136,13 @@ public sealed class GamePlayMgr : Controller
         if (Take(ref lifeSuccesPopOpen))
         {
             _lifeChargeSeccesPop?.SetActive(true);
-            Invoke(nameof(LifeChargeSuccesPopClose), 1.0f);
+            Restart(ref chargeClose, 1.0f, LifeChargeSuccesPopClose);
         }
         if (_tipTextObj != null) _tipTextObj.Key = tipStr;
         if (_timeText != null) _timeText.Text = GM.timeText ?? "";
         if (Take(ref lifeChargeChk))
         {
-            _lifeChargePop?.SetActive(true);
-            Invoke(nameof(LifeNotEnoughPopClose), 1.5f);
+            ShowFor(_lifeChargePop, 1.5f);
         }
         if (weekCutShort > 0) WeekCutNotice();
         if (Take(ref statResetChk)) StatChange();
@@ -184,11 +185,8 @@ public sealed class GamePlayMgr : Controller
     {
         if (_weekCutText != null) _weekCutText.Text = Localization.Get("notice_week_cut").Replace("{0}", weekCutShort.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         weekCutShort = 0;
-        _weekCutPop?.SetActive(true);
-        Invoke(nameof(WeekCutNoticeClose), 3.0f);
+        ShowFor(_weekCutPop, 3.0f);
     }
-
-    public void WeekCutNoticeClose() => _weekCutPop?.SetActive(false);
 
     /// <summary>Clamps the nine stats into their ranges and redraws the counters, numbers and bars.</summary>
     public void StatChange()
@@ -270,8 +268,10 @@ public sealed class GamePlayMgr : Controller
         if (GM.menuChk == PopupCode.Help) GM.menuChk = PopupCode.Main;
     }
 
+    /// <summary>Closes the refill popup and its notices: by its button, by Back, or a second after a refill.</summary>
     public void LifeChargeSuccesPopClose()
     {
+        chargeClose?.Cancel();
         EftSoundMgr.menuSound = true;
         _lifeChargePop?.SetActive(false);
         _lifeChargeSeccesPop?.SetActive(false);
@@ -280,17 +280,8 @@ public sealed class GamePlayMgr : Controller
         GM.menuChk = PopupCode.Main;
     }
 
-    public void LifeNotEnoughPopClose() => _lifeChargePop?.SetActive(false);
-
-    public void ShowLifeChargePopOpen()
-    {
-        if (GM.menuChk != PopupCode.Main) return;
-        _lifeChargePop?.SetActive(true);
-        Invoke(nameof(LifeChargeSuccesPopClose), 1.5f);
-    }
-
     /// <summary>The notice set no popup code, so its close leaves the code to what is open (the refill popup, say).</summary>
-    public void NoAdsPopClose() => _noAdsPop?.SetActive(false);
+    void NoAdsPopClose() => _noAdsPop?.SetActive(false);
 
     public void PlanGo()
     {
@@ -308,8 +299,6 @@ public sealed class GamePlayMgr : Controller
         ActionDetailMgr.detailPopCloseChk = true;
         GM.menuChk = PopupCode.Main;
     }
-
-    public void ResetActionObj() => DestroyPlan();
 
     /// <summary>Destroys the planned items, first to last, and forgets the plan's cost.</summary>
     static void DestroyPlan()
@@ -385,16 +374,8 @@ public sealed class GamePlayMgr : Controller
     {
         EndingRule.ClearScores(GM.item_DB);
         FadeEffect.fadeOut_black = true;
-        Invoke(nameof(EndingSceneTrance), 1.0f);
+        After(1.0f, EndingSceneTrance);
     }
 
     public void EndingSceneTrance() => Runtime.LoadScene(Scenes.Ending);
-
-    /// <summary>Straight to the last ending, for trying the ending scene; no control calls it.</summary>
-    public void TestEnd()
-    {
-        GM.endingNum = 40;
-        Log.Info($"{EndingAbleID.Count}");
-        TranceEndingScene();
-    }
 }

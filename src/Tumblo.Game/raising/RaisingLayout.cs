@@ -66,7 +66,7 @@ public static class RaisingLayout
 
         ActionsLayout.Stage(root, actions);
         cell._cellObj = Ui.Node(root, "cellTouch", new Vector2(360, 520), new Vector2(300, 280));
-        Ui.Bind(cell._cellObj, cell, nameof(CellMgr.CellTouch));
+        Ui.Bind(cell._cellObj, cell, c => c.CellTouch());
 
         var ribbon = Ui.Sprite(root, "tip", "ui_tip_ribbon", new Vector2(360, 182), new Vector2(680, 64)).GameObject;
         play._tipTextObj = Ui.Label(ribbon, "text", null, new Vector2(340, 30), new Vector2(560, 44), Style.Font.Label, Style.Ink, bold: true);
@@ -112,10 +112,10 @@ public static class RaisingLayout
     static void Buttons(GameObject root, GamePlayMgr play)
     {
         var album = root.AddComponent<AlbumMgr>();
-        Ui.IconButton(root, "albumBtn", "ui_btn_album", "btn_album", new Vector2(68, 1176), album, nameof(AlbumMgr.AlbumRefresh));
-        Ui.IconButton(root, "helpBtn", "ui_btn_help", "btn_help", new Vector2(180, 1176), play, nameof(GamePlayMgr.HelpBtn));
-        play._planBtnObj = Ui.Button(root, "planBtn", "ui_btn_small_green", "btn_plan", new Vector2(360, 1180), play, nameof(GamePlayMgr.PlanPopOpen), Style.Font.Label + 2);
-        Ui.IconButton(root, "chargeBtn", "ui_btn_charge", "btn_refill", new Vector2(540, 1176), play, nameof(GamePlayMgr.ChargeBtn));
-        Ui.IconButton(root, "optionBtn", "ui_btn_settings", "btn_settings", new Vector2(652, 1176), play, nameof(GamePlayMgr.OptionPopOpen));
+        Ui.IconButton(root, "albumBtn", "ui_btn_album", "btn_album", new Vector2(68, 1176), album, c => c.AlbumRefresh());
+        Ui.IconButton(root, "helpBtn", "ui_btn_help", "btn_help", new Vector2(180, 1176), play, c => c.HelpBtn());
+        play._planBtnObj = Ui.Button(root, "planBtn", "ui_btn_small_green", "btn_plan", new Vector2(360, 1180), play, c => c.PlanPopOpen(), Style.Font.Label + 2);
+        Ui.IconButton(root, "chargeBtn", "ui_btn_charge", "btn_refill", new Vector2(540, 1176), play, c => c.ChargeBtn());
+        Ui.IconButton(root, "optionBtn", "ui_btn_settings", "btn_settings", new Vector2(652, 1176), play, c => c.OptionPopOpen());
     }
 }

@@ -46,7 +46,7 @@ public sealed class StatMgr : Controller
     void Show(GameObject? arrow)
     {
         arrow?.SetActive(true);
-        Invoke(nameof(ArrowClose), 1.0f);
+        After(1.0f, ArrowClose);
     }
 
     /// <summary>Hides all eighteen arrows, whichever call scheduled it.</summary>
