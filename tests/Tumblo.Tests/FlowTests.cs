@@ -210,6 +210,16 @@ public class FlowTests
             TestGame.Seconds(1);
             Assert.Equal("", GamePlayMgr.tipStr);
         },
+        ["a category's tip outlasts the removal of the tip shown before it"] = () =>
+        {
+            DailyActionTests.OpenPlan();
+            DailyActionTests.PlanActions(11);
+            Assert.Equal("Tip2", GamePlayMgr.tipStr);
+            TestGame.Seconds(1.5);
+            TestGame.Tap("ActionDetailMgr.StudyPopOpen");
+            TestGame.Seconds(1.5);
+            Assert.Equal(ActionCatalog.Categories[5].TipKey, GamePlayMgr.tipStr);
+        },
     };
 
     public static TheoryData<string> Flows => new(flows.Keys);

@@ -39,7 +39,7 @@ public sealed partial class ActionDetailMgr
             }
             for (var i = 0; i < popups.Length; i++) popups[i]?.SetActive(i == category - 1);
             GM.menuChk = category;
-            GamePlayMgr.tipStr = ActionCatalog.Categories[category - 1].TipKey;
+            SetTip(ActionCatalog.Categories[category - 1].TipKey);
         }
     }
 
@@ -117,13 +117,13 @@ public sealed partial class ActionDetailMgr
     public void DetailPopClose()
     {
         HideCategoryPopups();
-        GamePlayMgr.tipStr = "";
+        SetTip("");
     }
 
     public void BackBtnDePopClose()
     {
         HideCategoryPopups();
         GM.menuChk = PopupCode.Plan;
-        GamePlayMgr.tipStr = "";
+        SetTip("");
     }
 }

@@ -31,6 +31,8 @@ public sealed partial class ActionDetailMgr : Controller
     int codeUnderResult;
     /// <summary>The result popup's close, two seconds after it showed.</summary>
     Scheduled? resultClose;
+    /// <summary>The removal of a tip shown for two seconds.</summary>
+    Scheduled? tipOff;
 
     // the running day (see ActionDetailMgr.Run.cs)
     public bool clockStartChk, actioningChk, cellSetChk, quickActionChk;
@@ -97,8 +99,15 @@ public sealed partial class ActionDetailMgr : Controller
     /// <summary>Shows a tip on the raising screen's tip line for two seconds.</summary>
     void FlashTip(string key)
     {
+        SetTip(key);
+        tipOff = After(2.0f, () => GamePlayMgr.tipStr = "");
+    }
+
+    /// <summary>Puts a tip on the tip line (empty: none); an earlier tip's pending removal no longer applies.</summary>
+    void SetTip(string key)
+    {
+        tipOff?.Cancel();
         GamePlayMgr.tipStr = key;
-        After(2.0f, () => GamePlayMgr.tipStr = "");
     }
 
     /// <summary>
