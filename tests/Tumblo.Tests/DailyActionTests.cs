@@ -194,7 +194,20 @@ public class DailyActionTests
         TestGame.Seconds(30.5);
         Assert.Equal(0, actions.evtCountChk);
         Assert.True(actions._ResultPop!.ActiveSelf);
-        Assert.False(actions._stat1Obj!.ActiveSelf);
+        Assert.False(actions._resultRows[0].Row.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_action_shows_a_row_for_every_stat_its_ticks_change_marked_the_way_they_change_it()
+    {
+        foreach (var action in ActionCatalog.All)
+        {
+            var bands = Enum.GetValues<TickBand>().Select(b => EffectTable.Deltas(action, b)!).ToArray();
+            var changed = Stats.All.Where(s => bands.Any(d => d[s.Index] != 0)).ToDictionary(s => s, s => bands.Sum(d => d[s.Index]) > 0);
+            var rows = ActionDetailMgr.ResultRows[action];
+            Assert.True(rows.Length <= 5, $"action {action} has more rows than the popup");
+            Assert.Equal(changed.OrderBy(c => c.Key.Index), rows.ToDictionary(r => r.Stat, r => r.Raises).OrderBy(c => c.Key.Index));
+        }
     }
 
     [Theory]
@@ -208,12 +221,12 @@ public class DailyActionTests
         var row = EffectTable.Deltas(74, band)!;
         foreach (var s in Stats.All) actions.Total(s.Index) = row[s.Index];
         while (actions.clockStartChk) TestGame.Frames(1);
-        var labels = new[] { actions._stat1Obj, actions._stat2Obj, actions._stat3Obj, actions._stat4Obj, actions._stat5Obj }.Select(o => o!.GetComponent<UILabel>()!.Key).ToArray();
+        var labels = actions._resultRows.Select(r => r.Name.Key).ToArray();
         Assert.Equal(new[] { "Will", "Clean", "Power", "Charm", "Sensibility" }, labels);
-        Assert.Equal(power, actions.stat3Text!.Text);
-        Assert.Equal("-1", actions.stat5Text!.Text);
-        Assert.Equal((ActionDetailMgr.RaisesMarker, ActionDetailMgr.LowersMarker), (actions._stat1_po_Obj!.spriteName, actions._stat3_po_Obj!.spriteName));
-        Assert.Equal("ui_top_bar_5", actions._stat3Icon!.spriteName);
+        Assert.Equal(power, actions._resultRows[2].Value.Text);
+        Assert.Equal("-1", actions._resultRows[4].Value.Text);
+        Assert.Equal((ActionDetailMgr.RaisesMarker, ActionDetailMgr.LowersMarker), (actions._resultRows[0].Marker.spriteName, actions._resultRows[2].Marker.spriteName));
+        Assert.Equal("ui_top_bar_5", actions._resultRows[2].Icon.spriteName);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumblo.Engine;
 using Xunit;
 
@@ -162,9 +163,9 @@ public class EngineTests
         Boot();
         var p = ProbeOfScene();
         var root = new GameObject("ui") { LocalPosition = Screen.Center, Size = new(720, 1280) };
-        var under = new GameObject("under", root) { Size = new(200, 100) };
+        var under = new GameObject("under", root) { LocalPosition = Screen.Center, Size = new(200, 100) };
         under.AddComponent<UIButton>().Bind(p, "Ping", c => c.Ping());
-        var popup = new GameObject("popup", root) { Size = new(720, 1280) };
+        var popup = new GameObject("popup", root) { LocalPosition = Screen.Center, Size = new(720, 1280) };
         popup.AddComponent<UIBlocker>();
 
         UIEvents.Tap(Screen.Center);
@@ -176,6 +177,17 @@ public class EngineTests
         popup.SetActive(false);
         UIEvents.Tap(Screen.Center);
         Assert.Single(p.seen, s => s.StartsWith("ping"));
+
+        // a screen-wide catcher built after the control takes only what the control does not
+        var catcher = new GameObject("catcher", root) { LocalPosition = Screen.Center, Size = new(720, 1280) };
+        catcher.AddComponent<UIButton>().Bind(p, "Load", c => c.Load()).backdrop = true;
+        UIEvents.Tap(Screen.Center);
+        Assert.Same(under.GetComponent<UIButton>(), UIEvents.LastTapTarget);
+        UIEvents.Tap(new Vector2(20, 20));
+        Assert.Same(catcher.GetComponent<UIButton>(), UIEvents.LastTapTarget);
+        popup.SetActive(true);
+        UIEvents.Tap(new Vector2(20, 20));
+        Assert.IsType<UIBlocker>(UIEvents.LastTapTarget);
     }
 
     [Fact]

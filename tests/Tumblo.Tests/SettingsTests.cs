@@ -172,7 +172,7 @@ public class SettingsTests
         TestGame.Frames(4);
         Assert.Equal(321, GM.data_Power);
         Assert.True(settings._cloudLoadSuccessPop!.ActiveSelf);
-        Assert.Equal("321", TestGame.Find<GamePlayMgr>()._PowerText!.Text);
+        Assert.Equal("321", TestGame.Find<GamePlayMgr>()._statTexts[Stats.Power.Index]!.Text);
     }
 
     public static TheoryData<string, string> Escapes => new()

@@ -17,6 +17,8 @@ public sealed partial class UIButton : Component, IHitTarget
 {
     public Controller? target;
     public string handler = "";
+    /// <summary>A screen-wide catcher: it takes only the taps that no other control there takes.</summary>
+    public bool backdrop;
     Action<Controller>? call;
 
     /// <summary>Binds to a handler of the owner, under the name scripts tap it by.</summary>

@@ -93,11 +93,11 @@ public sealed partial class ActionDetailMgr
     /// <summary>Closes the result: counts a day off and runs the next action, or ends the week with a save.</summary>
     public void ResultPopClose()
     {
-        foreach (var label in ValueLabels) if (label != null) label.Text = "";
+        foreach (var row in _resultRows) row.Value.Text = "";
         HideResultRows();
         FlashTip("Tip1");
         // a bonus's close leaves the running action's totals to its own result
-        if (!GamePlayMgr.adsViewChk) foreach (var s in Stats.All) Total(s.Index) = 0;
+        if (!GamePlayMgr.adsViewChk) Array.Clear(totals);
         bonusShowing = false;
         ResultGone();
         // only a close that counts a day moves the playthrough on: a bonus's card counts none, nor does a

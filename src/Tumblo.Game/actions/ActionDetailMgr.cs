@@ -22,8 +22,8 @@ public sealed partial class ActionDetailMgr : Controller
 
     // one tick (see ActionDetailMgr.Ticks.cs)
     public int evtCountChk;
-    public int evtPoint_hungry, evtPoint_tired, evtPoint_clean, evtPoint_power, evtPoint_duck, evtPoint_aje, evtPoint_charm, evtPoint_int, evtPoint_gamsu;
-    public int onePoint_hungry, onePoint_tired, onePoint_clean, onePoint_power, onePoint_duck, onePoint_aje, onePoint_charm, onePoint_int, onePoint_gamsu;
+    /// <summary>The running total of each stat since the result popup last closed, in the order of <see cref="Stats.All"/>.</summary>
+    public readonly int[] totals = new int[Stats.All.Length];
     public int actionNumChk;
     /// <summary>The result popup shows a stat bonus, not a day's result.</summary>
     bool bonusShowing;
@@ -54,10 +54,8 @@ public sealed partial class ActionDetailMgr : Controller
     public GameObject? _ResultPop;
     /// <summary>The result popup's title: a day's result, or a bonus.</summary>
     public UILabel? _resultTitle;
-    public GameObject? _stat1Obj, _stat2Obj, _stat3Obj, _stat4Obj, _stat5Obj;
-    public UISprite? _stat1Icon, _stat2Icon, _stat3Icon, _stat4Icon, _stat5Icon;
-    public UISprite? _stat1_po_Obj, _stat2_po_Obj, _stat3_po_Obj, _stat4_po_Obj, _stat5_po_Obj;
-    public UILabel? stat1Text, stat2Text, stat3Text, stat4Text, stat5Text;
+    /// <summary>The result popup's five rows, top first.</summary>
+    public ResultRow[] _resultRows = [];
     public GameObject? _adsBtn1, _adsBtn2, _adsBtn3, _adsBtn4;
 
     public override void Start()
@@ -67,8 +65,8 @@ public sealed partial class ActionDetailMgr : Controller
         detailPopCloseChk = tvViewSuccesChk = backBtnDePopCloseChk = false;
         clockStartChk = actioningChk = cellSetChk = false;
         evtCountChk = 0;
-        foreach (var s in Stats.All) Total(s.Index) = Delta(s.Index) = 0;
-        foreach (var label in ValueLabels) if (label != null) label.Text = "";
+        Array.Clear(totals);
+        foreach (var row in _resultRows) row.Value.Text = "";
         qucikTimer = 0;
         actionClockTimer = NormalClock;
         actionQuickTime = 1f;
@@ -157,9 +155,8 @@ public sealed partial class ActionDetailMgr : Controller
             _ResultPop?.SetActive(true);
             if (_resultTitle != null) _resultTitle.Key = "bonus_title";
             HideResultRows();
-            var (objects, markers, values) = (RowObjects, RowMarkers, ValueLabels);
-            ShowRow(objects[0], markers[0], values[0], first, RaisesMarker, BonusPoints);
-            ShowRow(objects[1], markers[1], values[1], second, RaisesMarker, BonusPoints);
+            _resultRows[0].Show(first, RaisesMarker, BonusPoints);
+            _resultRows[1].Show(second, RaisesMarker, BonusPoints);
             ResultPopIcon();
             first.Value += BonusPoints;
             second.Value += BonusPoints;

@@ -16,7 +16,7 @@ public static class ActionsLayout
     /// </summary>
     public static void Stage(GameObject root, ActionDetailMgr actions)
     {
-        Ui.Bind(Ui.Fill(root, "quickTouch"), actions, c => c.QuickActionTouch());
+        Ui.Backdrop(root, "quickTouch", actions, c => c.QuickActionTouch());
 
         actions._clockObj = Ui.Node(root, "clock", new Vector2(88, 262), new Vector2(128, 128));
         Ui.Sprite(actions._clockObj, "ring", "ui_clock_ring", Ui.Middle(actions._clockObj));
@@ -128,25 +128,19 @@ public static class ActionsLayout
     {
         var pop = Popup.Build(root, "resultPop", new Vector2(600, 500), "result_title", panelY: 600);
         actions._resultTitle = pop.Title;
-        var rows = new GameObject[5];
-        var icons = new UISprite[5];
-        var markers = new UISprite[5];
-        var values = new UILabel[5];
+        var rows = new ResultRow[5];
         for (var i = 0; i < 5; i++)
         {
             var y = 100 + 66 * i;
             var row = Ui.Node(pop.Panel, $"row{i + 1}", new Vector2(265, y), new Vector2(210, 50));
             var name = row.AddComponent<UILabel>();
             (name.fontSize, name.color, name.bold, name.alignment) = (Style.Font.Body, Style.Ink, true, TextAlign.Left);
-            icons[i] = Ui.Sprite(row, "icon", "ui_top_bar_2", new Vector2(-50, 25), new Vector2(56, 56));
-            values[i] = Ui.Label(row, "value", null, new Vector2(265, 25), new Vector2(110, 46), Style.Font.Number + 6, Style.Ink, bold: true, align: TextAlign.Right);
-            markers[i] = Ui.Sprite(pop.Panel, $"marker{i + 1}", ActionDetailMgr.RaisesMarker, new Vector2(515, y), new Vector2(40, 40));
-            rows[i] = row;
+            var icon = Ui.Sprite(row, "icon", "ui_top_bar_2", new Vector2(-50, 25), new Vector2(56, 56));
+            var value = Ui.Label(row, "value", null, new Vector2(265, 25), new Vector2(110, 46), Style.Font.Number + 6, Style.Ink, bold: true, align: TextAlign.Right);
+            var marker = Ui.Sprite(pop.Panel, $"marker{i + 1}", ActionDetailMgr.RaisesMarker, new Vector2(515, y), new Vector2(40, 40));
+            rows[i] = new ResultRow(row, name, icon, marker, value);
         }
-        (actions._stat1Obj, actions._stat2Obj, actions._stat3Obj, actions._stat4Obj, actions._stat5Obj) = (rows[0], rows[1], rows[2], rows[3], rows[4]);
-        (actions._stat1Icon, actions._stat2Icon, actions._stat3Icon, actions._stat4Icon, actions._stat5Icon) = (icons[0], icons[1], icons[2], icons[3], icons[4]);
-        (actions._stat1_po_Obj, actions._stat2_po_Obj, actions._stat3_po_Obj, actions._stat4_po_Obj, actions._stat5_po_Obj) = (markers[0], markers[1], markers[2], markers[3], markers[4]);
-        (actions.stat1Text, actions.stat2Text, actions.stat3Text, actions.stat4Text, actions.stat5Text) = (values[0], values[1], values[2], values[3], values[4]);
+        actions._resultRows = rows;
         actions._ResultPop = pop.Root;
         actions._noActPopObj = Popup.Notice(root, "planNotFullNotice", "notice_plan_not_full");
     }

@@ -56,11 +56,11 @@ public sealed class GamePlayMgr : Controller
     public UILabel? _tipTextObj;
     public GameObject? _planPop, _planBtnObj, _vantroPop, _blackPanObj;
     public UILabel? _dayText, _lifeText, _reText;
-    public UILabel? _HealthText, _TiredText, _CleanText, _PowerText, _DuckText, _AjeText, _CharmText, _IntText, _GamsuText;
-    public UISlider? _Health_Slider, _Tired_Slider, _Clean_Slider, _Power_Slider, _Duck_Slider, _Aje_Slider, _Charm_Slider, _Int_Slider, _Gamsu_Slider;
+    /// <summary>Each stat's number and bar, in the order of <see cref="Stats.All"/>.</summary>
+    public UILabel?[] _statTexts = [];
+    public UISlider?[] _statSliders = [];
     public UILabel? _timeText;
 
-    public float value_Health, value_Tired, value_Clean, value_Power, value_Duck, value_Aje, value_Charm, value_Int, value_Gamsu;
     /// <summary>Seconds of popup-free time since the last talk bubble.</summary>
     public float talkTimer;
     /// <summary>The candidate endings of the selection.</summary>
@@ -192,28 +192,15 @@ public sealed class GamePlayMgr : Controller
     public void StatChange()
     {
         foreach (var s in Stats.All) s.Clamp();
-        (value_Health, value_Tired, value_Clean) = (Stats.Satiety.Fraction, Stats.Will.Fraction, Stats.Clean.Fraction);
-        (value_Power, value_Duck, value_Aje, value_Charm, value_Int, value_Gamsu) =
-            (Stats.Power.Fraction, Stats.Mania.Fraction, Stats.Humor.Fraction, Stats.Charm.Fraction, Stats.Intellect.Fraction, Stats.Sensibility.Fraction);
         SetText(_dayText, GM.data_Day);
         SetText(_lifeText, GM.data_Life);
         SetText(_reText, GM.data_re);
-        statViews ??= new[]
+        foreach (var s in Stats.All)
         {
-            (_HealthText, _Health_Slider), (_TiredText, _Tired_Slider), (_CleanText, _Clean_Slider), (_PowerText, _Power_Slider), (_DuckText, _Duck_Slider),
-            (_AjeText, _Aje_Slider), (_CharmText, _Charm_Slider), (_IntText, _Int_Slider), (_GamsuText, _Gamsu_Slider),
-        };
-        // the views are in the order of the stats, and so are the bars' values just computed
-        var values = new[] { value_Health, value_Tired, value_Clean, value_Power, value_Duck, value_Aje, value_Charm, value_Int, value_Gamsu };
-        for (var i = 0; i < Stats.All.Length; i++)
-        {
-            SetText(statViews[i].Number, Stats.All[i].Value);
-            if (statViews[i].Bar is { } bar) bar.Value = values[i];
+            if (s.Index < _statTexts.Length) SetText(_statTexts[s.Index], s.Value);
+            if (s.Index < _statSliders.Length && _statSliders[s.Index] is { } bar) bar.Value = s.Fraction;
         }
     }
-
-    /// <summary>Each stat's number and bar, in the order of <see cref="Stats.All"/>.</summary>
-    (UILabel? Number, UISlider? Bar)[]? statViews;
 
     public void StatChange_Day() => StatChange();
 

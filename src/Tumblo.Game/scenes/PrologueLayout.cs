@@ -9,7 +9,7 @@ public static class PrologueLayout
     {
         var root = SceneRoot.Build("PrologueScene", "bg_prolog").Content;
         var prolog = root.AddComponent<PrologTrance>();
-        Ui.Bind(Ui.Fill(root, "pageArea"), prolog, c => c.NextPro());
+        Ui.Backdrop(root, "pageArea", prolog, c => c.NextPro());
 
         var pages = new GameObject[6];
         for (var i = 0; i < 6; i++)

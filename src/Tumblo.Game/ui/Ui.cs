@@ -5,15 +5,15 @@ using Tumblo.Engine;
 namespace Tumblo.Game;
 
 /// <summary>
-/// Builders for scene layouts. One coordinate rule everywhere: a position is the centre of the new object
-/// measured from its parent's top-left corner, in logical pixels; on a scene's root that is a point of
-/// the 720×1280 screen.
+/// Builders for scene layouts. Positions follow the one rule of <see cref="GameObject.LocalPosition"/>:
+/// the centre of the new object measured from its parent's top-left corner, in logical pixels; on a
+/// scene's root that is a point of the 720×1280 screen.
 /// </summary>
 public static class Ui
 {
     /// <summary>A bare object of the given box.</summary>
     public static GameObject Node(GameObject parent, string name, Vector2 at, Vector2 size = default) =>
-        new(name, parent) { LocalPosition = at - parent.Size / 2, Size = size };
+        new(name, parent) { LocalPosition = at, Size = size };
 
     /// <summary>An object that covers its parent exactly.</summary>
     public static GameObject Fill(GameObject parent, string name) => Node(parent, name, parent.Size / 2, parent.Size);
@@ -56,6 +56,17 @@ public static class Ui
     /// </summary>
     public static UIButton Bind<T>(GameObject obj, T target, Action<T> handler, [CallerArgumentExpression(nameof(handler))] string name = "") where T : Controller =>
         obj.AddComponent<UIButton>().Bind(target, UIButton.NameOf(name), handler);
+
+    /// <summary>
+    /// A control over the whole parent that takes only the taps no other control takes (touch anywhere
+    /// to go on), whether it was built before or after them.
+    /// </summary>
+    public static UIButton Backdrop<T>(GameObject parent, string name, T target, Action<T> handler, [CallerArgumentExpression(nameof(handler))] string handlerName = "") where T : Controller
+    {
+        var b = Bind(Fill(parent, name), target, handler, handlerName);
+        b.backdrop = true;
+        return b;
+    }
 
     /// <summary>A sprite button with a localised label on it.</summary>
     public static GameObject Button<T>(GameObject parent, string name, string sprite, string key, Vector2 at, T target, Action<T> handler, float fontSize = Style.Font.Button, [CallerArgumentExpression(nameof(handler))] string handlerName = "") where T : Controller
