@@ -91,7 +91,9 @@ public class FlowTests
             var stored = Stored();
             Assert.Equal((42, 16777215, 1), (stored.save_Day, stored.save_Life, stored.save_SoundOnChk));
             Assert.Equal(start, new[] { stored.save_Hungry, stored.save_Tired, stored.save_Clean, stored.save_Power, stored.save_Duck, stored.save_Aje, stored.save_Charm, stored.save_Int, stored.save_Gamsu });
+            Assert.StartsWith("{\"save_Day\":42,", JSonTest.ObjectToJson(new JsonData(true))); // the JSON copy alike
             Assert.True(actions.actioningChk);
+            Assert.Equal(41, GM.data_Day); // while the game itself plays on
         },
         ["a bonus card closed at 22 days left opens no contest; the day's own result does, once"] = () =>
         {

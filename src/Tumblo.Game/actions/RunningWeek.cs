@@ -26,6 +26,15 @@ public static class RunningWeek
         if (startStats != null) startStats[stat.Index] += points;
     }
 
+    /// <summary>
+    /// A cloud load replaced the game under a running week: the week goes on from the loaded state, which
+    /// owes nothing for it.
+    /// </summary>
+    public static void Rebase()
+    {
+        if (Running) Begin(0);
+    }
+
     /// <summary>The week is over: played out, cut short, or gone with its screen.</summary>
     public static void End() => startStats = null;
 

@@ -28,7 +28,7 @@ public sealed class DataManager : Controller
 
     public static void Save()
     {
-        Prefs.SetString(Key, SaveCodec.Encode(SaveInfo.FromGM()));
+        Prefs.SetString(Key, SaveCodec.Encode(SaveInfo.ForStore()));
         PlayedTime.Store();
         PendingContest.Store();
         Prefs.SaveAtFrameEnd();

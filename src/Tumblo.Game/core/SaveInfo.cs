@@ -55,7 +55,18 @@ public class SaveInfo
         return record;
     }
 
-    /// <summary>Fills every member from the game state (a week under way as it started).</summary>
+    /// <summary>
+    /// The record a store keeps of the current game state: a week under way as it started, since the plan
+    /// is not stored and nothing could carry the week on.
+    /// </summary>
+    public static SaveInfo ForStore()
+    {
+        var record = FromGM();
+        RunningWeek.ApplyTo(record);
+        return record;
+    }
+
+    /// <summary>Fills every member from the game state.</summary>
     protected void TakeFromGM()
     {
         save_Day = GM.data_Day;
@@ -85,8 +96,6 @@ public class SaveInfo
         save_vantroChk = GM.vantroChk;
         save_neverViewAdsChk = GM.neverViewAdsChk;
         save_neverViewProChk = GM.neverViewProChk;
-        // a week under way is stored as it started: the plan is not stored, so nothing could carry it on
-        RunningWeek.ApplyTo(this);
     }
 
     /// <summary>Puts the record into the game state; the two unused flags are not applied.</summary>
