@@ -77,6 +77,18 @@ public class FlowTests
             Assert.Equal((5, 49), (Stored().save_re, Stored().save_Day));
             Assert.Equal(1, AlbumCodec.Decode(Prefs.GetString(DBMgr.Key), out _)![chosen]);
         },
+        ["a quit on the way to the ending scene counts the ending chosen"] = () =>
+        {
+            TestGame.StartRaising();
+            (GM.data_Day, GM.data_re) = (0, 4);
+            TestGame.Frames(1);
+            var chosen = GM.endingNum;
+            GM.Instance!.QuitYes(); // during the fade
+            TestGame.Frames(2);
+            Assert.True(Runtime.QuitRequested);
+            Assert.Equal((5, 49), (Stored().save_re, Stored().save_Day));
+            Assert.Equal(1, AlbumCodec.Decode(Prefs.GetString(DBMgr.Key), out _)![chosen]);
+        },
         ["a save made mid-week stores the week's start with its life given back"] = () =>
         {
             var actions = WeekFrom(42);

@@ -248,7 +248,9 @@ public sealed class GM : Controller
     /// </summary>
     static void SaveAndQuit()
     {
-        Runtime.FindController<EndingMgr>()?.CountBeforeClose();
+        if (Runtime.FindController<EndingMgr>() is { } ending) ending.CountBeforeClose();
+        // chosen on the raising screen, on the way to its scene
+        else if (Runtime.FindController<GamePlayMgr>() is { EndingChosen: true }) EndingMgr.CountEnding();
         DataManager.saveData = true;
         DBMgr.saveData = true;
         // both are served in the one frame the engine still runs before it ends

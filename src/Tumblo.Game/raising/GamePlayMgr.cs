@@ -69,6 +69,9 @@ public sealed class GamePlayMgr : Controller
     bool triedSeen;
     /// <summary>The days have run out and the ending is on its way (the days stay 0 until it is revealed).</summary>
     bool endingStarted;
+
+    /// <summary>The ending has been chosen and its scene is on the way.</summary>
+    public bool EndingChosen => endingStarted;
     /// <summary>The pending closes of the refill's success notice and of the no-reel notice.</summary>
     Scheduled? chargeClose, noAdsClose;
 
