@@ -190,6 +190,43 @@ public class EngineTests
         Assert.IsType<UIBlocker>(UIEvents.LastTapTarget);
     }
 
+    static class Statics
+    {
+        public static List<int> list = [1, 2];
+        public static readonly Dictionary<string, int> table = new() { ["a"] = 1 };
+        public static readonly int[] array = [5, 6];
+        public static readonly HashSet<string> set = ["x"];
+        public static string? text = "start";
+    }
+
+    static class QueueStatics
+    {
+        public static Queue<int> queue = new([1]);
+    }
+
+    [Fact]
+    public void The_static_snapshot_puts_every_field_back_exactly_or_names_the_one_it_cannot()
+    {
+        var snapshot = StaticSnapshot.Take([typeof(Statics)]);
+        var list = Statics.list;
+        Statics.list.Add(3);
+        Statics.table["b"] = 2;
+        Statics.array[0] = 0;
+        Statics.set.Clear();
+        Statics.text = null;
+        Statics.list = [];
+        snapshot.Restore();
+        Assert.Same(list, Statics.list);
+        Assert.Equal([1, 2], Statics.list);
+        Assert.Equal(new Dictionary<string, int> { ["a"] = 1 }, Statics.table);
+        Assert.Equal([5, 6], Statics.array);
+        Assert.Equal(["x"], Statics.set);
+        Assert.Equal("start", Statics.text);
+
+        var e = Assert.Throws<InvalidOperationException>(() => StaticSnapshot.Take([typeof(QueueStatics)]));
+        Assert.Contains("QueueStatics.queue", e.Message);
+    }
+
     [Fact]
     public void A_template_copy_points_at_its_own_parts()
     {
