@@ -79,7 +79,7 @@ public static class Prefs
         return aside;
     }
 
-    static bool saveAsked;
+    static bool saveAsked, writeFailed;
 
     /// <summary>
     /// Asks for a write at the end of this frame: every entry put in this frame reaches the disk in that one
@@ -93,6 +93,15 @@ public static class Prefs
         if (!saveAsked) return;
         saveAsked = false;
         if (Save()) Log.Info("save");
+        else writeFailed = true;
+    }
+
+    /// <summary>Whether a frame's write failed since this was last asked.</summary>
+    public static bool TakeWriteFailure()
+    {
+        var failed = writeFailed;
+        writeFailed = false;
+        return failed;
     }
 
     /// <summary>Writes the store to disk, crash-safe. On a fault it logs, keeps everything as it was and returns false.</summary>
@@ -123,7 +132,7 @@ public static class Prefs
         values.Clear();
         kept.Clear();
         unwritten.Clear();
-        saveAsked = false;
+        saveAsked = writeFailed = false;
         size = 0;
         path = file;
     }
@@ -178,13 +187,13 @@ public static class Prefs
             if (e.Unreadable != null)
             {
                 toKeep.Add((e.Key, e.Text));
-                why.Add($"{Short(e.Key)}: {e.Unreadable}");
+                why.Add($"{Log.Short(e.Key)}: {e.Unreadable}");
                 continue;
             }
             if (values.TryGetValue(e.Key, out var earlier) && earlier != e.Text)
             {
                 toKeep.Add((e.Key, earlier));
-                why.Add($"{Short(e.Key)}: given twice");
+                why.Add($"{Log.Short(e.Key)}: given twice");
             }
             Put(e.Key, e.Text);
         }
@@ -246,8 +255,6 @@ public static class Prefs
         catch (Exception e) when (IsFileFault(e)) { } // then a new copy is made
         return null;
     }
-
-    static string Short(string key) => key.Length <= 40 ? key : key[..40] + "...";
 
     static string Stamped(string name) => name + Unreadable + Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 

@@ -13,6 +13,9 @@ public sealed class DataManager : Controller
     /// <summary>Request: write the local save on the next frame.</summary>
     public static bool saveData;
 
+    /// <summary>Request (a write of the store failed): the raising screen tells the player, once a process.</summary>
+    public static bool saveFailChk;
+
     public override void Awake()
     {
         Load();
@@ -21,6 +24,8 @@ public sealed class DataManager : Controller
 
     public override void Update()
     {
+        // a write that failed is told to the player: the log alone would leave them playing on unsaved
+        if (Prefs.TakeWriteFailure()) saveFailChk = true;
         if (!saveData) return;
         Save();
         saveData = false;
@@ -31,8 +36,11 @@ public sealed class DataManager : Controller
         Prefs.SetString(Key, SaveCodec.Encode(SaveInfo.ForStore()));
         PlayedTime.Store();
         PendingContest.Store();
-        Prefs.SaveAtFrameEnd();
+        Flush();
     }
+
+    /// <summary>Asks for the frame's one write of the store (<see cref="Prefs.SaveAtFrameEnd"/>).</summary>
+    public static void Flush() => Prefs.SaveAtFrameEnd();
 
     /// <summary>
     /// Applies the stored record. An unreadable one applies nothing (a first launch) and is first copied

@@ -49,10 +49,14 @@ public sealed class GamePlayMgr : Controller
     /// <summary>Request: say that the week ended early and this much life came back for its unplayed days.</summary>
     public static int weekCutShort;
 
-    public GameObject? _30DayPop, _optionPop, _lifeChargePop, _lifeChargeSeccesPop, _ChargePop, _helpPop, _noAdsPop;
+    public GameObject? _30DayPop, _optionPop, _lifeChargePop, _lifeChargeSeccesPop, _ChargePop, _helpPop, _noAdsPop, _saveFailPop;
+    public UILabel? _saveFailWhere;
     /// <summary>The notice that the week ended early, and its text with the life given back.</summary>
     public GameObject? _weekCutPop;
     public UILabel? _weekCutText;
+
+    /// <summary>The player has been told that progress cannot be saved; once a process is enough.</summary>
+    static bool saveFailTold;
     public UILabel? _tipTextObj;
     public GameObject? _planPop, _planBtnObj, _vantroPop, _blackPanObj;
     public UILabel? _dayText, _lifeText, _reText;
@@ -129,6 +133,8 @@ public sealed class GamePlayMgr : Controller
             _noAdsPop?.SetActive(true);
             Restart(ref noAdsClose, 1.5f, NoAdsPopClose);
         }
+        // the start notice of a first launch would hide it: it waits until that is closed
+        if (DataManager.saveFailChk && GM.Instance?._PriPop?.ActiveInHierarchy != true && Take(ref DataManager.saveFailChk) && !saveFailTold) SaveFailPopOpen();
         if (Take(ref blackPanOnChk)) _blackPanObj?.SetActive(true);
         if (Take(ref blackPanOffChk)) _blackPanObj?.SetActive(false);
         if (Take(ref planBtnOnChk)) _planBtnObj?.SetActive(true);
@@ -268,6 +274,14 @@ public sealed class GamePlayMgr : Controller
         _ChargePop?.SetActive(false);
         _blackPanObj?.SetActive(false);
         GM.menuChk = PopupCode.Main;
+    }
+
+    /// <summary>Progress cannot be saved: where, for long enough to read the folder's name.</summary>
+    void SaveFailPopOpen()
+    {
+        saveFailTold = true;
+        if (_saveFailWhere != null) _saveFailWhere.Text = Device.PersistentDataPath;
+        ShowFor(_saveFailPop, 6f);
     }
 
     /// <summary>The notice set no popup code, so its close leaves the code to what is open (the refill popup, say).</summary>
