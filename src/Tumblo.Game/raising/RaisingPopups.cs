@@ -27,6 +27,7 @@ public static class RaisingPopups
         play._noAdsPop = Popup.Notice(root, "noVideoNotice", "notice_no_video");
         play._weekCutPop = Popup.Notice(root, "weekCutNotice", "notice_week_cut");
         play._weekCutText = play._weekCutPop.Children[0].GetComponent<UILabel>();
+        play._storeLinkPop = Popup.Notice(root, "storeLinkNotice", "notice_store_link");
         SaveFail(root, play);
     }
 
