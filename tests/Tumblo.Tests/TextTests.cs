@@ -114,9 +114,13 @@ public class TextTests
         foreach (var label in Controllers<UILabel>().Where(l => l.GameObject.Name == "last" && l.Text == Localization.Format("journey_day", 49)))
             yield return (label, "journey_day", label.Text);
         foreach (var play in Controllers<GamePlayMgr>())
+        {
             foreach (var game in BuildSettings.MoreGames)
                 yield return (play._storeLinkPop?.Find("text")?.GetComponent<UILabel>(), "notice_store_link",
                     Localization.Format("notice_store_link", Localization.Get(BuildSettings.NameKey(game))));
+            // the life given back for the unplayed days of a week cut short: two digits at most
+            yield return (play._weekCutText, "notice_week_cut", Localization.Format("notice_week_cut", 28));
+        }
         foreach (var settings in Controllers<SettingMgr>())
         {
             foreach (var language in Languages.All)

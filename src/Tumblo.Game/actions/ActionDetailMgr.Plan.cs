@@ -23,7 +23,8 @@ public sealed partial class ActionDetailMgr
         {
             EftSoundMgr.menuSound = true;
             HideCategoryPopups();
-            GM.menuChk = PopupCode.Main;
+            // the plan popup is still open under it
+            GM.menuChk = PopupCode.Plan;
             FlashTip("Tip1");
         }
         else if (code is PopupCode.Main or PopupCode.Plan || PopupCode.IsCategory(code))
@@ -84,6 +85,7 @@ public sealed partial class ActionDetailMgr
         After(2.0f, CategoryTipBack);
         var planned = item.GetComponent<ActObjMgr>()!;
         planned.day = GamePlayMgr.ActionNum.Count;
+        planned.cost = variant;
         if (GM.menuChk is >= 1 and <= 7) planned.actiomNum = GM.menuChk * 10 + variant;
         GamePlayMgr.statResetChk = true;
     }
@@ -119,6 +121,7 @@ public sealed partial class ActionDetailMgr
         }
         GamePlayMgr.planPopCloseChk = true;
         Journey.Note(); // where the week starts
+        RunningWeek.Begin(useLife);
         StartAction();
         GM.data_Life -= useLife;
         useLife = 0;
