@@ -43,8 +43,10 @@ public sealed partial class ActionDetailMgr
         }
     }
 
+    /// <summary>Shows a tip on the open category's panel; a pending return to its own tip no longer applies.</summary>
     void CategoryTip(string key)
     {
+        categoryTipBack?.Cancel();
         if (_categoryTip == null) return;
         _categoryTip.Key = key;
         _categoryTip.GameObject.SetActive(true);
@@ -82,7 +84,7 @@ public sealed partial class ActionDetailMgr
         GamePlayMgr.ActionNum.Add(item);
         useLife += variant;
         CategoryTip("Tip2");
-        After(2.0f, CategoryTipBack);
+        categoryTipBack = After(2.0f, CategoryTipBack);
         var planned = item.GetComponent<ActObjMgr>()!;
         planned.day = GamePlayMgr.ActionNum.Count;
         planned.cost = variant;
