@@ -339,8 +339,9 @@ public class CloudSaveOverWebDavTests(WebDavServer server) : IClassFixture<WebDa
         TestGame.StartRaising();
         var dir = TestGame.TempDir();
         Device.DataPath = dir;
-        new CloudSettings("webdav", "", collection.AbsoluteUri, WebDavServer.User, 3).Save(dir);
-        CloudSettings.SavePassword(dir, password);
+        var settings = new CloudSettings("webdav", "", collection.AbsoluteUri, WebDavServer.User, 3);
+        settings.Save(dir);
+        settings.SavePassword(dir, password);
         PlayCloudDataManager.Instance.Login();
         TestGame.Frames(2);
     }

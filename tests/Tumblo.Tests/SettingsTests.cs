@@ -251,7 +251,7 @@ public class SettingsTests
         var json = File.ReadAllText(Path.Combine(Device.DataPath, "cloud.json"));
         Assert.Contains("\"url\": \"https://dav.example.org/ann/\"", json);
         Assert.DoesNotContain("s3cret", json);
-        Assert.Equal("s3cret!X", CloudSettings.Password(Device.DataPath));
+        Assert.Equal("s3cret!X", CloudSettings.Load(Device.DataPath, out _)!.Password(Device.DataPath));
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(Device.DataPath, "cloud-password")));
         Assert.Contains("dav.example.org/ann/ (ann)", TestGame.Find<SettingMgr>()._accountWhere!.Text);
 

@@ -218,7 +218,7 @@ public class WebDavStoreTests(WebDavServer server) : IClassFixture<WebDavServer>
         Log.Capture = new List<string>();
         SavedGames.Configure(store);
         var signedIn = false;
-        SavedGames.Authenticate(ok => signedIn = ok);
+        SavedGames.Authenticate(status => signedIn = status == Success);
         HeadlessHost.Frame();
         Assert.True(signedIn);
         betweenCalls?.Invoke();

@@ -17,6 +17,11 @@ public sealed class SettingMgr : Controller
     public static bool LogInStatusChk;
     /// <summary>Requests: show the outcome of a cloud save or load.</summary>
     public static bool cloudSaveSuccesChk, cloudSaveFailChk, cloudLoadSuccesChk, cloudLoadFailChk;
+    /// <summary>What went wrong, as the text key the failure notice shows, set with its failure flag.</summary>
+    public static string cloudSaveFailKey = "cloud_save_fail", cloudLoadFailKey = "cloud_load_fail";
+
+    /// <summary>A failure says why in a sentence, which takes longer to read than a success.</summary>
+    const float FailureNoticeSeconds = 3f;
 
     public static readonly Color32 OtherLanguageColor = new(255, 255, 255, 255);
     public static readonly Color32 CurrentLanguageColor = new(0, 255, 56, 255);
@@ -33,6 +38,8 @@ public sealed class SettingMgr : Controller
     /// <summary>The sound switch's picture, the question of the language confirmation, and the account lines.</summary>
     public UISprite? _soundIcon;
     public UILabel? _languageQuestion, _accountState, _accountWhere;
+    /// <summary>The sentences of the not-signed-in notice and of the two failure notices.</summary>
+    public UILabel? _notLoginText, _cloudSaveFailText, _cloudLoadFailText;
 
     /// <summary>The language in use while a new one waits for its confirmation.</summary>
     int languageInUse;
@@ -205,14 +212,23 @@ public sealed class SettingMgr : Controller
 
     public void LogOutBtn() => PlayCloudDataManager.Instance.LogOut();
 
-    /// <summary>The button that matches the sign-in state, and where the cloud copy goes.</summary>
+    /// <summary>
+    /// The account as it stands: not set up; a folder, with where it is; or a server, signed in or not, with
+    /// the buttons that fit. A failed sign-in says why in place of where the copy goes.
+    /// </summary>
     public void GooglePlayLogStatue()
     {
         var signedIn = PlayCloudDataManager.logInChk;
-        _loginBtn?.SetActive(!signedIn);
-        _logOutBtn?.SetActive(signedIn);
-        if (_accountState != null) _accountState.Key = signedIn ? "set_signed_in" : "set_signed_out";
-        if (_accountWhere != null) _accountWhere.Text = CloudSetupMgr.WhereText(Device.PersistentDataPath);
+        var setUp = SavedGames.HasStore;
+        var folder = SavedGames.UsesFolder;
+        var problem = !setUp ? null : signedIn || PlayCloudDataManager.signInStatus == SavedGameStatus.Success ? null
+            : PlayCloudDataManager.ProblemKey(PlayCloudDataManager.signInStatus, folder);
+        _loginBtn?.SetActive(setUp && !signedIn);
+        _logOutBtn?.SetActive(setUp && signedIn && !folder);
+        if (_accountState != null) _accountState.Key = !setUp ? "set_not_set_up" : folder ? "cloudset_folder" : signedIn ? "set_signed_in" : "set_signed_out";
+        if (_accountWhere == null) return;
+        _accountWhere.color = problem != null ? Style.Bad : Style.InkSoft;
+        _accountWhere.Text = problem != null ? Localization.Get(problem) : CloudSetupMgr.WhereText(Device.PersistentDataPath);
     }
 
     // ---- cloud
@@ -221,10 +237,15 @@ public sealed class SettingMgr : Controller
 
     public void CloudLoadBtn() => CloudQuestion(_cloudLoadPop, PopupCode.CloudLoadQuestion);
 
+    /// <summary>Not signed in: a notice that says what is missing (a setup, a folder that works, a sign-in).</summary>
     void CloudQuestion(GameObject? question, int code)
     {
         if (!PlayCloudDataManager.logInChk)
         {
+            if (_notLoginText != null)
+                _notLoginText.Key = !SavedGames.HasStore ? "cloud_not_set_up"
+                    : PlayCloudDataManager.signInStatus != SavedGameStatus.Success ? PlayCloudDataManager.ProblemKey(PlayCloudDataManager.signInStatus, SavedGames.UsesFolder)
+                    : "cloud_not_login";
             _notLoginPop?.SetActive(true);
             Invoke(nameof(NotLoginPopClose), 2f);
             return;
@@ -233,10 +254,18 @@ public sealed class SettingMgr : Controller
         GM.menuChk = code;
     }
 
-    /// <summary>Asks for the save; the question stays open until no or Back.</summary>
-    public void CloudSaveYes() => JSonTest.cloudSaveChk = true;
+    /// <summary>Asks for the save and closes the question: the notice that follows tells how it went.</summary>
+    public void CloudSaveYes()
+    {
+        CloudSaveNo();
+        JSonTest.cloudSaveChk = true;
+    }
 
-    public void CloudLoadYes() => JSonTest.cloudLoadChk = true;
+    public void CloudLoadYes()
+    {
+        CloudLoadNo();
+        JSonTest.cloudLoadChk = true;
+    }
 
     public void CloudSaveNo()
     {
@@ -254,13 +283,20 @@ public sealed class SettingMgr : Controller
 
     public void CloudSaveSuccessPop() => Notice(_cloudSaveSuccessPop, nameof(CloudSaveSuccessPopClose));
     public void CloudLoadSuccessPop() => Notice(_cloudLoadSuccessPop, nameof(CloudLoadSuccessPopClose));
-    public void CloudSaveFailPop() => Notice(_cloudSaveFailPop, nameof(CloudSaveFailPopClose));
-    public void CloudLoadFailPop() => Notice(_cloudLoadFailPop, nameof(CloudLoadFailPopClose));
+    public void CloudSaveFailPop() => Failure(_cloudSaveFailPop, _cloudSaveFailText, cloudSaveFailKey, nameof(CloudSaveFailPopClose));
+    public void CloudLoadFailPop() => Failure(_cloudLoadFailPop, _cloudLoadFailText, cloudLoadFailKey, nameof(CloudLoadFailPopClose));
 
-    void Notice(GameObject? notice, string close)
+    void Notice(GameObject? notice, string close, float seconds = 1.5f)
     {
         notice?.SetActive(true);
-        Invoke(close, 1.5f);
+        Invoke(close, seconds);
+    }
+
+    /// <summary>A failure notice with its reason.</summary>
+    void Failure(GameObject? notice, UILabel? text, string key, string close)
+    {
+        if (text != null) text.Key = key;
+        Notice(notice, close, FailureNoticeSeconds);
     }
 
     public void CloudSaveSuccessPopClose() => _cloudSaveSuccessPop?.SetActive(false);
