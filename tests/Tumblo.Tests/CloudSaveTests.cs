@@ -151,7 +151,9 @@ public class CloudSaveTests
         JSonTest.cloudSaveChk = true;
         TestGame.Frames(3);
         Assert.Empty(Directory.GetFiles(cloud));
-        Assert.True(PlayCloudDataManager.logInChk && Shown(s => s._logOutBtn));
+        // a folder needs no account: nothing to sign in to or out of
+        Assert.True(PlayCloudDataManager.logInChk);
+        Assert.False(Shown(s => s._loginBtn) || Shown(s => s._logOutBtn));
         Assert.False(Shown(s => s._cloudSaveSuccessPop) || Shown(s => s._cloudSaveFailPop));
 
         // signed in now, yet the text asked for before was dropped
@@ -285,18 +287,22 @@ public class CloudSaveTests
         Assert.Single(Directory.GetFiles(cloud, "game_save_data.unreadable-*"));
     }
 
-    public static TheoryData<string, string, string> UnusableCloudSettings => new()
+    public static TheoryData<string, string, string, string> UnusableCloudSettings => new()
     {
-        { "not JSON", "{backend", "cloud.json cannot be used" },
-        { "another backend", "{\"backend\":\"ftp\"}", "neither \"folder\" nor \"webdav\"" },
-        { "a number for a folder", "{\"folder\":3}", "\"folder\" is not a text" },
-        { "a plain-text WebDAV server", "{\"backend\":\"webdav\",\"url\":\"http://example.org/dav/\",\"user\":\"ann\"}", "must start with https://" },
-        { "the cloud folder is a file", "{\"folder\":\"taken\"}", "not a folder" },
+        { "not JSON", "{backend", "cloud.json cannot be used", "set_where_off" },
+        { "another backend", "{\"backend\":\"ftp\"}", "neither \"folder\" nor \"webdav\"", "set_where_off" },
+        { "a number for a folder", "{\"folder\":3}", "\"folder\" is not a text", "set_where_off" },
+        { "no folder", "{\"backend\":\"folder\"}", "names no folder", "set_where_off" },
+        { "a plain-text WebDAV server", "{\"backend\":\"webdav\",\"url\":\"http://example.org/dav/\",\"user\":\"ann\"}", "must start with https://", "set_where_off" },
+        { "a fingerprint too short", "{\"backend\":\"webdav\",\"url\":\"https://example.org/dav/\",\"user\":\"ann\",\"fingerprint\":\"AB:CD\"}", "not a SHA-256 fingerprint", "set_where_off" },
+        { "a missing CA file", "{\"backend\":\"webdav\",\"url\":\"https://example.org/dav/\",\"user\":\"ann\",\"caFile\":\"no-ca.pem\"}", "cannot be read", "set_where_off" },
+        { "the cloud folder is a file", "{\"folder\":\"taken\"}", "not a folder", "cloudset_bad_folder" },
     };
 
+    /// <summary>Settings that name no usable store read "not set up"; a folder that fails says so in red, with a way to try again.</summary>
     [Theory]
     [MemberData(nameof(UnusableCloudSettings))]
-    public void Unusable_cloud_settings_fail_the_sign_in_with_a_reason_and_stay_as_they_are(string what, string json, string reason)
+    public void Unusable_cloud_settings_fail_the_sign_in_with_a_reason_and_stay_as_they_are(string what, string json, string reason, string shownKey)
     {
         var dir = TestGame.TempDir();
         StartIn(dir);
@@ -308,7 +314,10 @@ public class CloudSaveTests
             TestGame.Frames(2);
         });
         Assert.False(PlayCloudDataManager.logInChk, what);
-        Assert.True(Shown(s => s._loginBtn));
+        var settings = TestGame.Find<SettingMgr>();
+        Assert.Equal(Localization.Get(shownKey), settings._accountWhere!.Text);
+        Assert.Equal(shownKey == "cloudset_bad_folder", settings._loginBtn!.ActiveSelf);
+        Assert.False(settings._logOutBtn!.ActiveSelf);
         Assert.Contains("Fail Login", log);
         Assert.Contains(log, l => l.StartsWith("cloud ") && l.Contains(reason));
         Assert.Equal(json, File.ReadAllText(Path.Combine(dir, "cloud.json")));

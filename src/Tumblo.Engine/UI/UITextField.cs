@@ -154,9 +154,13 @@ public sealed class UITextField : Component
             caret = 0;
             allSelected = false;
         }
-        var room = maxLength - value.Length;
-        if (text.Length > room) text = text[..Math.Max(0, room)];
-        if (text.Length > 0 && char.IsHighSurrogate(text[^1])) text = text[..^1];
+        var room = Math.Max(0, maxLength - value.Length);
+        if (text.Length > room)
+        {
+            text = text[..room];
+            // a character cut in two by the limit goes whole
+            if (text.Length > 0 && char.IsHighSurrogate(text[^1])) text = text[..^1];
+        }
         value = value.Insert(caret, text);
         caret += text.Length;
         Show(true);

@@ -160,6 +160,7 @@ public sealed class CloudSetupMgr : Controller
             return;
         }
         Log.Info($"cloud setup saved: {store.Where}");
+        Say(null);
         SavedGames.UseSignedIn(store);
         PlayCloudDataManager.logInChk = true;
         PlayCloudDataManager.signInStatus = SavedGameStatus.Success;

@@ -54,7 +54,10 @@ public sealed class PlayCloudDataManager : Controller
 
     public bool isAuthenticated => SavedGames.IsAuthenticated;
 
-    public void Login() =>
+    /// <summary>Signs in with the cloud setup as it is now (a cloud.json changed by hand takes effect here).</summary>
+    public void Login()
+    {
+        InitiatePlayGames();
         SavedGames.Authenticate(status =>
         {
             logInChk = status == SavedGameStatus.Success;
@@ -62,6 +65,7 @@ public sealed class PlayCloudDataManager : Controller
             if (!logInChk) Log.Info("Fail Login");
             SettingMgr.LogInStatusChk = true;
         });
+    }
 
     /// <summary>The text that tells the player what went wrong, in words (a folder's own trouble for a folder).</summary>
     public static string ProblemKey(SavedGameStatus status, bool folder) => status switch

@@ -52,6 +52,8 @@ public sealed class SettingMgr : Controller
         langPopCloseChk = false;
         optionPopCloseChk = false;
         _helpCloseBtn?.SetActive(false);
+        // the cloud client reads the cloud setup as it comes into being: the account line tells from it
+        _ = PlayCloudDataManager.Instance;
         // what the screen shows from the start: the account as it stands and the sound as it is
         GooglePlayLogStatue();
         ShowSound();
@@ -228,7 +230,7 @@ public sealed class SettingMgr : Controller
         if (_accountState != null) _accountState.Key = !setUp ? "set_not_set_up" : folder ? "cloudset_folder" : signedIn ? "set_signed_in" : "set_signed_out";
         if (_accountWhere == null) return;
         _accountWhere.color = problem != null ? Style.Bad : Style.InkSoft;
-        _accountWhere.Text = problem != null ? Localization.Get(problem) : CloudSetupMgr.WhereText(Device.PersistentDataPath);
+        _accountWhere.Text = problem != null ? Localization.Get(problem) : setUp ? CloudSetupMgr.WhereText(Device.PersistentDataPath) : Localization.Get("set_where_off");
     }
 
     // ---- cloud
