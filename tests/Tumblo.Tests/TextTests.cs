@@ -63,6 +63,16 @@ public class TextTests
             // the talk bubble's label shows any of its lines
             if (Runtime.FindController<TalkMgr>()?._talkLabel is { } talk)
                 for (var n = 1; n <= TalkMgr.Lines; n++) Check(talk, $"Talk{n}");
+            // what went wrong with the cloud copy shows under the cloud setup and in the notices, whatever it was
+            if (Runtime.FindController<SettingMgr>() is { } settings && Runtime.FindController<CloudSetupMgr>()?._message is { } message)
+            {
+                var problems = Enum.GetValues<SavedGameStatus>().SelectMany(s => new[] { PlayCloudDataManager.ProblemKey(s, true), PlayCloudDataManager.ProblemKey(s, false) });
+                foreach (var key in problems.Concat(["cloud_not_set_up", "cloud_not_login", "cloud_load_fail"]).Distinct())
+                    foreach (var label in new[] { message, settings._cloudSaveFailText!, settings._cloudLoadFailText!, settings._notLoginText!, settings._accountWhere! })
+                        Check(label, key);
+                foreach (var key in new[] { "cloudset_testing", "cloudset_full_path", "cloudset_bad_cert", "cloudset_bad_url", "cloudset_bad_user" })
+                    Check(message, key);
+            }
         }
         Assert.True(tooSmall.Count == 0, $"{table}: {string.Join("; ", tooSmall.Distinct())}");
     }
