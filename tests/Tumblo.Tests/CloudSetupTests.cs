@@ -318,4 +318,25 @@ public class CloudSetupTests(TlsWebDavServer tls) : IClassFixture<TlsWebDavServe
         TestGame.Tap("CloudSetupMgr.CloudSetupOpen");
         Assert.False(setup._chooseBtn.ActiveSelf);
     }
+
+    /// <summary>The system's own store is OpenSSL's, so SSL_CERT_FILE (read when the process starts) can add a home CA to it.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ca_named_by_SSL_CERT_FILE_is_trusted_as_the_system_trusts_it(bool named)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = TestGame.TempDir();
+        new CloudSettings("webdav", "", tls.NewCollection().AbsoluteUri, WebDavServer.User, 5).Save(dir);
+        var script = Path.Combine(dir, "sign-in.txt");
+        File.WriteAllText(script, "wait 0.3\ntap GamePlayMgr.VantroPopClose\nwait 0.2\ntap GamePlayMgr.OptionPopOpen\nwait 0.3\ntap SettingMgr.LogInBtn\nwait 0.5\nquit\n");
+        var environment = new Dictionary<string, string> { [CloudSettings.PasswordVariable] = WebDavServer.Password };
+        if (named) environment["SSL_CERT_FILE"] = tls.CaFile;
+
+        var (code, output) = ChildProcess.Run("dotnet", [Path.Combine(AppContext.BaseDirectory, "Tumblo.dll"), "--headless", "--script", script, "--data-dir", dir, "--start-scene", "2", "--language", "en"], environment);
+
+        Assert.True(code == 0, output);
+        Assert.Equal(!named, output.Contains("Fail Login"));
+        Assert.Equal(!named, output.Contains("CertificateError"));
+    }
 }
