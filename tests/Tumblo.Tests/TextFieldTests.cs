@@ -99,13 +99,14 @@ public class TextFieldTests
         var frame = field.GameObject.WorldRect;
         Assert.InRange(caret.X, frame.X + frame.W / 2, frame.Right);
 
-        Type("{Home}");
-        Assert.StartsWith(field.Shown, url);
-        Assert.InRange(field.caretBar.GameObject.WorldRect.X, frame.X, frame.X + 30);
-
         // let go, it shows its start and says there is more
         UITextField.Blur();
         Assert.StartsWith(field.Shown.TrimEnd('…'), url);
         Assert.EndsWith("…", field.Shown);
+
+        field.Focus();
+        Type("{Home}");
+        Assert.StartsWith(field.Shown, url);
+        Assert.InRange(field.caretBar.GameObject.WorldRect.X, frame.X, frame.X + 30);
     }
 }

@@ -226,9 +226,8 @@ public sealed class UITextField : Component
         var size = label.fontSize;
         var room = label.GameObject.Size.X - 4;
         // the caret stays in the box: the text scrolls by whole characters to keep it there
-        scroll = Math.Clamp(scroll, 0, caret);
-        if (!focused) scroll = 0;
-        while (scroll < caret && Width(shown[scroll..caret], size) > room) scroll++;
+        scroll = focused ? Math.Clamp(scroll, 0, caret) : 0;
+        while (focused && scroll < caret && Width(shown[scroll..caret], size) > room) scroll++;
         var end = scroll;
         while (end < shown.Length && Width(shown[scroll..(end + 1)], size) <= room) end++;
         if (!focused && end < shown.Length && end > scroll) end--;
