@@ -46,7 +46,7 @@ public class LaunchSceneTests
         TestGame.Frames(3);
         var title = TestGame.Find<TitleTrance>();
         Assert.Equal("bgm_title", Audio.Music);
-        Assert.Equal("2.0.0", title._ver!.Text);
+        Assert.Equal(TestGame.Version, title._ver!.Text);
         // the sign-in is tried; with no cloud copy set up it finds none and makes no folder
         Assert.False(PlayCloudDataManager.logInChk);
         Assert.False(Directory.Exists(Path.Combine(Device.DataPath, "cloud")));

@@ -17,8 +17,7 @@ public sealed class LinuxPackage : IDisposable
     {
         try
         {
-            var repo = AppContext.BaseDirectory;
-            while (!File.Exists(Path.Combine(repo, "Tumblo.slnx"))) repo = Path.GetDirectoryName(repo) ?? throw new InvalidOperationException("not run from inside the repository");
+            var repo = TestGame.Repo;
             var (code, output) = ChildProcess.Run("bash", [Path.Combine(repo, "scripts", "package.sh"), "--only", "linux-x64", "--out", Path.Combine(Root, "out")]);
             Assert.True(code == 0, output);
             var tarball = Assert.Single(Directory.GetFiles(Path.Combine(Root, "out")));
@@ -30,6 +29,7 @@ public sealed class LinuxPackage : IDisposable
             Assert.True(code == 0, output);
             Folder = Assert.Single(Directory.GetDirectories(unpacked));
             Assert.Equal(Path.GetFileName(tarball)[..^"-linux-x64.tar.gz".Length], Path.GetFileName(Folder));
+            Assert.Equal($"tumblo-{TestGame.Version}", Path.GetFileName(Folder));
         }
         catch
         {

@@ -239,8 +239,8 @@ public sealed class UITextField : Component
 
     void ShowBars(float caretAt, float selected, bool caretOn)
     {
-        // positions are from the middle of the field
-        var (left, mid) = (Inset - GameObject.Size.X / 2, label!.GameObject.LocalPosition.Y);
+        // positions are centres from the field's top-left corner
+        var (left, mid) = (Inset, label!.GameObject.LocalPosition.Y);
         if (caretBar != null)
         {
             caretBar.GameObject.SetActive(caretOn);

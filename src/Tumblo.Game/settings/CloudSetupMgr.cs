@@ -27,11 +27,6 @@ public sealed class CloudSetupMgr : Controller
             if (field != null) field.submit = CloudSetupSave;
     }
 
-    public override void Update()
-    {
-        if (Input.BackDown && GM.menuChk == PopupCode.CloudSetup && Input.TakeBack()) CloudSetupClose();
-    }
-
     /// <summary>Opens over the settings with what cloud.json holds now (an empty folder when nothing is set up).</summary>
     public void CloudSetupOpen()
     {
@@ -166,11 +161,8 @@ public sealed class CloudSetupMgr : Controller
         PlayCloudDataManager.signInStatus = SavedGameStatus.Success;
         SettingMgr.LogInStatusChk = true;
         if (GM.menuChk == PopupCode.CloudSetup) CloudSetupClose();
-        _savedNotice?.SetActive(true);
-        Invoke(nameof(SavedNoticeClose), 1.5f);
+        ShowFor(_savedNotice, 1.5f);
     }
-
-    public void SavedNoticeClose() => _savedNotice?.SetActive(false);
 
     void ShowChoice()
     {
