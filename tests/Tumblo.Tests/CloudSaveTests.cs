@@ -289,17 +289,17 @@ public class CloudSaveTests
 
     public static TheoryData<string, string, string, string> UnusableCloudSettings => new()
     {
-        { "not JSON", "{backend", "cloud.json cannot be used", "set_where_off" },
-        { "another backend", "{\"backend\":\"ftp\"}", "neither \"folder\" nor \"webdav\"", "set_where_off" },
-        { "a number for a folder", "{\"folder\":3}", "\"folder\" is not a text", "set_where_off" },
-        { "no folder", "{\"backend\":\"folder\"}", "names no folder", "set_where_off" },
-        { "a plain-text WebDAV server", "{\"backend\":\"webdav\",\"url\":\"http://example.org/dav/\",\"user\":\"ann\"}", "must start with https://", "set_where_off" },
-        { "a fingerprint too short", "{\"backend\":\"webdav\",\"url\":\"https://example.org/dav/\",\"user\":\"ann\",\"fingerprint\":\"AB:CD\"}", "not a SHA-256 fingerprint", "set_where_off" },
-        { "a missing CA file", "{\"backend\":\"webdav\",\"url\":\"https://example.org/dav/\",\"user\":\"ann\",\"caFile\":\"no-ca.pem\"}", "cannot be read", "set_where_off" },
+        { "not JSON", "{backend", "cloud.json cannot be used", "cloud_err_other" },
+        { "another backend", "{\"backend\":\"ftp\"}", "neither \"folder\" nor \"webdav\"", "cloud_err_other" },
+        { "a number for a folder", "{\"folder\":3}", "\"folder\" is not a text", "cloud_err_other" },
+        { "no folder", "{\"backend\":\"folder\"}", "names no folder", "cloud_err_other" },
+        { "a plain-text WebDAV server", "{\"backend\":\"webdav\",\"url\":\"http://example.org/dav/\",\"user\":\"ann\"}", "must start with https://", "cloud_err_other" },
+        { "a fingerprint too short", "{\"backend\":\"webdav\",\"url\":\"https://example.org/dav/\",\"user\":\"ann\",\"fingerprint\":\"AB:CD\"}", "not a SHA-256 fingerprint", "cloud_err_other" },
+        { "a missing CA file", "{\"backend\":\"webdav\",\"url\":\"https://example.org/dav/\",\"user\":\"ann\",\"caFile\":\"no-ca.pem\"}", "cannot be read", "cloud_err_other" },
         { "the cloud folder is a file", "{\"folder\":\"taken\"}", "not a folder", "cloudset_bad_folder" },
     };
 
-    /// <summary>Settings that name no usable store read "not set up"; a folder that fails says so in red, with a way to try again.</summary>
+    /// <summary>Settings that name no usable store read "not set up" and that something is wrong; a folder that fails says so, with a way to try again.</summary>
     [Theory]
     [MemberData(nameof(UnusableCloudSettings))]
     public void Unusable_cloud_settings_fail_the_sign_in_with_a_reason_and_stay_as_they_are(string what, string json, string reason, string shownKey)
@@ -316,6 +316,7 @@ public class CloudSaveTests
         Assert.False(PlayCloudDataManager.logInChk, what);
         var settings = TestGame.Find<SettingMgr>();
         Assert.Equal(Localization.Get(shownKey), settings._accountWhere!.Text);
+        Assert.Equal(Style.Bad, settings._accountWhere.color);
         Assert.Equal(shownKey == "cloudset_bad_folder", settings._loginBtn!.ActiveSelf);
         Assert.False(settings._logOutBtn!.ActiveSelf);
         Assert.Contains("Fail Login", log);

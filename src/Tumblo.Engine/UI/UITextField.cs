@@ -227,7 +227,12 @@ public sealed class UITextField : Component
         var room = label.GameObject.Size.X - 4;
         // the caret stays in the box: the text scrolls by whole characters to keep it there
         scroll = focused ? Math.Clamp(scroll, 0, caret) : 0;
-        while (focused && scroll < caret && Width(shown[scroll..caret], size) > room) scroll++;
+        if (focused && Width(shown[scroll..caret], size) > room)
+        {
+            // back from the caret as far as the box holds
+            scroll = caret;
+            while (scroll > 0 && Width(shown[(scroll - 1)..caret], size) <= room) scroll--;
+        }
         var end = scroll;
         while (end < shown.Length && Width(shown[scroll..(end + 1)], size) <= room) end++;
         if (!focused && end < shown.Length && end > scroll) end--;

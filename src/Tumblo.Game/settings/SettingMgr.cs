@@ -184,7 +184,8 @@ public sealed class SettingMgr : Controller
         var signedIn = PlayCloudDataManager.logInChk;
         var setUp = SavedGames.HasStore;
         var folder = SavedGames.UsesFolder;
-        var problem = !setUp ? null : signedIn || PlayCloudDataManager.signInStatus == SavedGameStatus.Success ? null
+        var problem = !setUp ? (OffKey() == "cloud_not_set_up" ? null : OffKey())
+            : signedIn || PlayCloudDataManager.signInStatus == SavedGameStatus.Success ? null
             : PlayCloudDataManager.ProblemKey(PlayCloudDataManager.signInStatus, folder);
         _loginBtn?.SetActive(setUp && !signedIn);
         _logOutBtn?.SetActive(setUp && signedIn && !folder);
@@ -206,7 +207,7 @@ public sealed class SettingMgr : Controller
         if (!PlayCloudDataManager.logInChk)
         {
             if (_notLoginText != null)
-                _notLoginText.Key = !SavedGames.HasStore ? "cloud_not_set_up"
+                _notLoginText.Key = !SavedGames.HasStore ? OffKey()
                     : PlayCloudDataManager.signInStatus != SavedGameStatus.Success ? PlayCloudDataManager.ProblemKey(PlayCloudDataManager.signInStatus, SavedGames.UsesFolder)
                     : "cloud_not_login";
             ShowFor(_notLoginPop, 2f);
@@ -215,6 +216,10 @@ public sealed class SettingMgr : Controller
         question?.SetActive(true);
         GM.menuChk = code;
     }
+
+    /// <summary>Why there is no cloud copy to use: none is set up, or cloud.json cannot be used (the log says why).</summary>
+    static string OffKey() =>
+        File.Exists(Path.Combine(Device.PersistentDataPath, CloudSettings.FileName)) ? "cloud_err_other" : "cloud_not_set_up";
 
     /// <summary>Asks for the save and closes the question: the notice that follows tells how it went.</summary>
     public void CloudSaveYes()
