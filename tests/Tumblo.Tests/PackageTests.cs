@@ -90,6 +90,25 @@ public class PackageTests(LinuxPackage package) : IClassFixture<LinuxPackage>
     }
 
     [Fact]
+    public void The_trimmed_package_stays_small_and_plays_a_whole_game()
+    {
+        var bytes = new DirectoryInfo(package.Folder).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length);
+        Assert.True(bytes <= 80_000_000, $"the unpacked package holds {bytes / 1e6:F1} MB");
+        var dir = TestGame.TempDir();
+        try
+        {
+            var script = Path.Combine(dir, "playthrough.txt");
+            File.WriteAllText(script, File.ReadAllText(Path.Combine(TestGame.Repo, "scripts", "playthrough.txt")).Replace("shots/", dir + "/shots/"));
+            var (code, output) = ChildProcess.Run(Path.Combine(package.Folder, "tumblo"),
+                ["--headless", "--language", "en", "--data-dir", Path.Combine(dir, "data"), "--script", script], Player(dir));
+            Assert.True(code == 0, output);
+            Assert.Contains("script finished", output);
+            Assert.Matches(@"ending \d+", output);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
     public void The_menu_entry_and_the_icons_point_into_the_prefix()
     {
         var dir = TestGame.TempDir();
