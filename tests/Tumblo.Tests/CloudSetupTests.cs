@@ -94,6 +94,11 @@ public class CloudSetupTests(TlsWebDavServer tls) : IClassFixture<TlsWebDavServe
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(DataDir, "cloud-password")));
         Assert.Equal("set_signed_in", settings._accountState!.Key);
         Assert.Contains($"127.0.0.1/dav/", settings._accountWhere!.Text);
+        // opened again, the password field says one is kept
+        TestGame.Tap("CloudSetupMgr.CloudSetupOpen");
+        TestGame.Frames(1);
+        Assert.Equal("cloudset_password_kept", setup._passwordField!.hintKey);
+        TestGame.Tap("CloudSetupMgr.CloudSetupClose");
 
         // and the copy goes there and back, the question closing at Yes
         GM.data_Power = 321;

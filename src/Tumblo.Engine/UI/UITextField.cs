@@ -24,8 +24,18 @@ public sealed class UITextField : Component
     /// <summary>The blinking caret and the highlight of a selection, drawn over and under the text.</summary>
     public UIRect? caretBar, selection;
     public string frameSprite = "", focusSprite = "";
+    string? hint;
+
     /// <summary>Shown while the value is empty, in its own colour so it never passes for a value.</summary>
-    public string? hintKey;
+    public string? hintKey
+    {
+        get => hint;
+        set
+        {
+            hint = value;
+            Show(caretShown);
+        }
+    }
     public Color32 textColor, hintColor;
     public bool masked;
     public int maxLength = 400;
@@ -213,10 +223,10 @@ public sealed class UITextField : Component
         if (frame != null && focusSprite.Length > 0) frame.spriteName = focused ? focusSprite : frameSprite;
         if (label == null) return;
         label.fit = false;
-        if (value.Length == 0 && !focused && hintKey != null)
+        if (value.Length == 0 && !focused && hint != null)
         {
             label.fit = true;
-            label.Key = hintKey;
+            label.Key = hint;
             label.color = hintColor;
             ShowBars(0, 0, false);
             return;

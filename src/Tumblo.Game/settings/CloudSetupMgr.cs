@@ -39,8 +39,13 @@ public sealed class CloudSetupMgr : Controller
         if (_certField != null) _certField.Value = settings.Fingerprint.Length > 0 ? settings.Fingerprint : settings.CaFile;
         if (_passwordField != null)
         {
-            _passwordField.hintKey = webdav && settings.Password(dataDir) != null ? "cloudset_password_kept" : "cloudset_password";
             _passwordField.Value = "";
+            _passwordField.hintKey = "cloudset_password";
+            // the secret store may take a while (a locked keyring asks to be unlocked): it is asked off the main loop
+            if (webdav) MainLoop.Run(() => settings.Password(dataDir) != null, kept =>
+            {
+                if (kept && _passwordField != null) _passwordField.hintKey = "cloudset_password_kept";
+            });
         }
         _chooseBtn?.SetActive(FolderChooser.Available);
         Say(null);
@@ -98,8 +103,9 @@ public sealed class CloudSetupMgr : Controller
             return;
         }
         var typed = _passwordField?.Value ?? "";
-        var password = webdav && typed.Length == 0 ? settings.Password(dataDir) : typed;
-        if (settings.Store(() => password, out var why) is not { } store)
+        // an empty entry keeps the password kept, read when the try asks for it, off the main loop
+        string? password = webdav && typed.Length == 0 ? null : typed;
+        if (settings.Store(() => password ??= settings.Password(dataDir), out var why) is not { } store)
         {
             Log.Info($"cloud setup not used: {why}");
             Say(webdav ? "cloudset_bad_cert" : "cloudset_bad_folder");
