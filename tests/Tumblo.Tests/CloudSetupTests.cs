@@ -324,6 +324,45 @@ public class CloudSetupTests(TlsWebDavServer tls) : IClassFixture<TlsWebDavServe
         Assert.False(setup._chooseBtn.ActiveSelf);
     }
 
+    /// <summary>The desktop portal answers by a signal to our request: only that answer counts, a cancel changes nothing.</summary>
+    [Theory]
+    [InlineData(0, "/home/ann/Sync folder")]
+    [InlineData(1, null)]
+    public void The_desktop_portal_chooses_a_folder_when_no_chooser_program_is_there(int response, string? picked)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var bin = TestGame.TempDir();
+        var gdbus = Path.Combine(bin, "gdbus");
+        File.WriteAllText(gdbus, $$"""
+            #!/bin/sh
+            case "$1" in
+              monitor)
+                echo "Monitoring signals from all objects owned by org.freedesktop.portal.Desktop"
+                while [ ! -f {{bin}}/asked ]; do sleep 0.05; done
+                echo "/org/freedesktop/portal/desktop/request/1_7/another: org.freedesktop.portal.Request.Response (uint32 0, {'uris': <['file:///elsewhere']>})"
+                echo "/org/freedesktop/portal/desktop/request/1_7/$(cat {{bin}}/asked): org.freedesktop.portal.Request.Response (uint32 {{response}}, {'uris': <['file:///home/ann/Sync%20folder']>})"
+                exec sleep 30 ;;
+              call)
+                echo "$@" > {{bin}}/call
+                token=$(echo "$@" | sed -n "s/.*'handle_token': <'\([^']*\)'>.*/\1/p")
+                echo "(objectpath '/org/freedesktop/portal/desktop/request/1_7/$token',)"
+                echo "$token" > {{bin}}/asked ;;
+            esac
+            """);
+        File.SetUnixFileMode(gdbus, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        OpenSettings();
+        FolderChooser.Command = [gdbus];
+        TestGame.Tap("CloudSetupMgr.CloudSetupOpen");
+        setup._folderField!.Value = "/before";
+
+        TestGame.Tap("CloudSetupMgr.ChooseFolder");
+        TestGame.Frames(2);
+
+        Assert.Equal(picked ?? "/before", setup._folderField.Value);
+        Assert.Contains("org.freedesktop.portal.FileChooser.OpenFile", File.ReadAllText(Path.Combine(bin, "call")));
+        Assert.Contains("'directory': <true>", File.ReadAllText(Path.Combine(bin, "call")));
+    }
+
     /// <summary>The system's own store is OpenSSL's, so SSL_CERT_FILE (read when the process starts) can add a home CA to it.</summary>
     [Theory]
     [InlineData(true)]
