@@ -56,7 +56,7 @@ public class TextFieldTests
         Type(keys);
         var f = field == "url" ? setup._urlField! : setup._passwordField!;
         Assert.Equal((value, caret, clipboard), (f.Value, f.Caret, Clipboard.Get()));
-        if (field == "password") Assert.Equal(new string('•', value.Length), f.Shown);
+        if (field == "password") Assert.Equal(new string('•', value.Length), f.label!.Text);
     }
 
     [Fact]
@@ -92,8 +92,8 @@ public class TextFieldTests
         TestGame.Tap("CloudSetupMgr.UrlField");
         Type(url);
         var field = setup._urlField!;
-        Assert.True(field.Shown.Length < url.Length);
-        Assert.EndsWith(field.Shown, url);
+        Assert.True(field.label!.Text.Length < url.Length);
+        Assert.EndsWith(field.label!.Text, url);
         // the caret bar stands at the end of what shows, inside the frame
         var caret = field.caretBar!.GameObject.WorldRect;
         var frame = field.GameObject.WorldRect;
@@ -101,12 +101,12 @@ public class TextFieldTests
 
         // let go, it shows its start and says there is more
         UITextField.Blur();
-        Assert.StartsWith(field.Shown.TrimEnd('…'), url);
-        Assert.EndsWith("…", field.Shown);
+        Assert.StartsWith(field.label!.Text.TrimEnd('…'), url);
+        Assert.EndsWith("…", field.label!.Text);
 
         field.Focus();
         Type("{Home}");
-        Assert.StartsWith(field.Shown, url);
+        Assert.StartsWith(field.label!.Text, url);
         Assert.InRange(field.caretBar.GameObject.WorldRect.X, frame.X, frame.X + 30);
     }
 }

@@ -63,9 +63,6 @@ public sealed class UITextField : Component
     /// <summary>Where the caret stands, in characters from the start.</summary>
     public int Caret => caret;
 
-    /// <summary>The characters now shown in the box (dots when masked).</summary>
-    public string Shown => label?.Text ?? "";
-
     public void Focus()
     {
         var was = Focused;
