@@ -40,17 +40,22 @@ public sealed record CloudSettings(string Backend, string Folder, string Url, st
             var backend = Text(root, "backend") ?? "folder";
             if (backend is not ("folder" or "webdav")) throw new InvalidDataException($"the backend \"{backend}\" is neither \"folder\" nor \"webdav\"");
             // a hand-written relative folder is taken from the data folder
-            var folder = Text(root, "folder") is { Length: > 0 } f ? Path.GetFullPath(ExpandHome(f), dataDir) : "";
+            var folder = Text(root, "folder") is { Length: > 0 } f ? FullFolder(ExpandHome(f), dataDir) : "";
             var timeout = root.TryGetProperty("timeoutSeconds", out var t) && t.TryGetDouble(out var s) && s is >= 1 and <= 600 ? s : DefaultTimeoutSeconds;
             var caFile = Text(root, "caFile") is { Length: > 0 } ca ? Path.GetFullPath(ExpandHome(ca), dataDir) : "";
             return new CloudSettings(backend, folder, Text(root, "url") ?? "", Text(root, "user") ?? "", timeout, caFile, Text(root, "fingerprint") ?? "");
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             why = $"{path} cannot be used ({e.Message})";
             return null;
         }
     }
+
+    /// <summary>A folder named in the file, from the data folder when relative; a name no file system takes is refused.</summary>
+    static string FullFolder(string folder, string dataDir) =>
+        folder.Any(char.IsControl) ? throw new InvalidDataException("\"folder\" holds a control character")
+        : Path.GetFullPath(folder, dataDir);
 
     static string? Text(JsonElement root, string key) =>
         root.TryGetProperty(key, out var v) ? v.ValueKind == JsonValueKind.String ? v.GetString() : throw new InvalidDataException($"\"{key}\" is not a text") : null;

@@ -103,19 +103,8 @@ public static class PasswordVault
         var path = Path.Combine(dataDir, FileName);
         var bytes = Encoding.UTF8.GetBytes(password);
         Directory.CreateDirectory(dataDir);
-        if (OperatingSystem.IsWindows())
-        {
-            SafeFile.Replace(path, Dpapi.Protect(bytes));
-            return;
-        }
-        var tmp = $"{path}.tmp-{Environment.ProcessId}-pw";
-        using (var fs = new FileStream(tmp, new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite }))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        File.SetUnixFileMode(tmp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        File.Move(tmp, path, overwrite: true);
+        if (OperatingSystem.IsWindows()) SafeFile.Replace(path, Dpapi.Protect(bytes));
+        else SafeFile.Replace(path, bytes, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 
     /// <summary>The Windows data protection API: bytes only this user on this account can decrypt.</summary>
