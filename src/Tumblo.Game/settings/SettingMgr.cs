@@ -184,7 +184,8 @@ public sealed class SettingMgr : Controller
         var signedIn = PlayCloudDataManager.logInChk;
         var setUp = SavedGames.HasStore;
         var folder = SavedGames.UsesFolder;
-        var problem = !setUp ? (OffKey() == "cloud_not_set_up" ? null : OffKey())
+        // in words, in place of where the copy goes: a cloud.json that cannot be used, or the last sign-in's failure
+        var problem = !setUp ? OffKey() is var off && off != "cloud_not_set_up" ? off : null
             : signedIn || PlayCloudDataManager.signInStatus == SavedGameStatus.Success ? null
             : PlayCloudDataManager.ProblemKey(PlayCloudDataManager.signInStatus, folder);
         _loginBtn?.SetActive(setUp && !signedIn);
