@@ -18,6 +18,8 @@ public sealed class CloudSetupMgr : Controller
     bool webdav;
     /// <summary>A connection is being tried; Save waits for its answer.</summary>
     bool trying;
+    /// <summary>The settings the setup opened with.</summary>
+    CloudSettings opened = CloudSettings.Empty;
 
     UITextField?[] Fields => [_folderField, _urlField, _userField, _passwordField, _certField];
 
@@ -37,16 +39,9 @@ public sealed class CloudSetupMgr : Controller
         if (_urlField != null) _urlField.Value = settings.Url;
         if (_userField != null) _userField.Value = settings.User;
         if (_certField != null) _certField.Value = settings.Fingerprint.Length > 0 ? settings.Fingerprint : settings.CaFile;
-        if (_passwordField != null)
-        {
-            _passwordField.Value = "";
-            _passwordField.hintKey = "cloudset_password";
-            // the secret store may take a while (a locked keyring asks to be unlocked): it is asked off the main loop
-            if (webdav) MainLoop.Run(() => settings.Password(dataDir) != null, kept =>
-            {
-                if (kept && _passwordField != null) _passwordField.hintKey = "cloudset_password_kept";
-            });
-        }
+        if (_passwordField != null) _passwordField.Value = "";
+        opened = settings;
+        ShowKept();
         _chooseBtn?.SetActive(FolderChooser.Available);
         Say(null);
         ShowChoice();
@@ -71,6 +66,23 @@ public sealed class CloudSetupMgr : Controller
         if (webdav != server) Say(null);
         webdav = server;
         ShowChoice();
+        ShowKept();
+    }
+
+    /// <summary>
+    /// The password field says when a password is kept for the server set up. The secret store may take a
+    /// while (a locked keyring asks to be unlocked), so it is asked off the main loop.
+    /// </summary>
+    void ShowKept()
+    {
+        if (_passwordField == null) return;
+        _passwordField.hintKey = "cloudset_password";
+        if (!webdav || opened.Url.Length == 0) return;
+        var (settings, dataDir) = (opened, Device.PersistentDataPath);
+        MainLoop.Run(() => settings.Password(dataDir) != null, kept =>
+        {
+            if (kept && _passwordField != null) _passwordField.hintKey = "cloudset_password_kept";
+        });
     }
 
     public void FolderField() => _folderField?.Focus();
