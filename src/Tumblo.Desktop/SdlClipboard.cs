@@ -4,48 +4,42 @@ using Tumblo.Engine;
 
 namespace Tumblo.Desktop;
 
-/// <summary>The desktop's clipboard through SDL, the library MonoGame's window already runs on.</summary>
-static class SdlClipboard
+/// <summary>
+/// The desktop's clipboard through SDL, the library MonoGame's window already runs on: its three calls are
+/// looked up in the loaded library itself, so nothing else that calls SDL is affected.
+/// </summary>
+static unsafe class SdlClipboard
 {
-    const string Sdl = "SDL2";
-
-    [DllImport(Sdl)] static extern IntPtr SDL_GetClipboardText();
-    [DllImport(Sdl)] static extern int SDL_SetClipboardText(byte[] utf8);
-    [DllImport(Sdl)] static extern void SDL_free(IntPtr memory);
-
-    /// <summary>SDL's file goes by another name on each system; MonoGame ships it beside the game.</summary>
-    static IntPtr Resolve(string name, System.Reflection.Assembly assembly, DllImportSearchPath? path)
-    {
-        if (name != Sdl) return IntPtr.Zero;
-        var file = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
-        return NativeLibrary.TryLoad(file, assembly, path, out var handle) ? handle : IntPtr.Zero;
-    }
-
     /// <summary>Paste and copy in text fields use the desktop's clipboard from now on; without SDL they keep the game's own.</summary>
     public static void Connect()
     {
-        NativeLibrary.SetDllImportResolver(typeof(SdlClipboard).Assembly, Resolve);
-        try
+        var file = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
+        if (!NativeLibrary.TryLoad(file, typeof(SdlClipboard).Assembly, null, out var sdl)
+            || !NativeLibrary.TryGetExport(sdl, "SDL_GetClipboardText", out var getText)
+            || !NativeLibrary.TryGetExport(sdl, "SDL_SetClipboardText", out var setText)
+            || !NativeLibrary.TryGetExport(sdl, "SDL_free", out var free))
         {
-            SDL_free(SDL_GetClipboardText());
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            Log.Info($"the desktop's clipboard cannot be reached ({e.Message}); copy and paste stay inside the game");
+            Log.Info($"the desktop's clipboard cannot be reached ({file} not found); copy and paste stay inside the game");
             return;
         }
+        var get = (delegate* unmanaged[Cdecl]<byte*>)getText;
+        var set = (delegate* unmanaged[Cdecl]<byte*, int>)setText;
+        var release = (delegate* unmanaged[Cdecl]<byte*, void>)free;
         Clipboard.Get = () =>
         {
-            var text = SDL_GetClipboardText();
+            var text = get();
             try
             {
-                return Marshal.PtrToStringUTF8(text) ?? "";
+                return Marshal.PtrToStringUTF8((nint)text) ?? "";
             }
             finally
             {
-                SDL_free(text);
+                release(text);
             }
         };
-        Clipboard.Set = text => SDL_SetClipboardText(Encoding.UTF8.GetBytes(text + "\0"));
+        Clipboard.Set = text =>
+        {
+            fixed (byte* utf8 = Encoding.UTF8.GetBytes(text + "\0")) set(utf8);
+        };
     }
 }
