@@ -52,8 +52,8 @@ static int Render(string[] names)
             var score = Score.Load(files[k]);
             var mix = Mixer.Render(score);
             bool music = score.Name.StartsWith("bgm_");
-            // music sits near -16 LUFS with room above; effects go to their ceiling so they sit on top
-            double gain = Mixer.Normalise(mix, music ? -16 : double.NaN, -1.0);
+            // music sits near -16 LUFS with room above; effects go to their ceiling, or to the loudness their file asks for
+            double gain = Mixer.Normalise(mix, music ? -16 : score.Loudness, -1.0);
             string target;
             if (music)
             {
