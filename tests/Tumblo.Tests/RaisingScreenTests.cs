@@ -226,3 +226,76 @@ public class CellTests
         Assert.Equal(new System.Numerics.Vector2(1.5f), cell.cell1.GameObject.Scale);
     }
 }
+
+public class CellLookTests
+{
+    [Theory]
+    [InlineData(0, 0, 0, 0, 0, 0, null)]
+    [InlineData(149, 0, 0, 0, 0, 0, null)]
+    [InlineData(150, 0, 0, 0, 0, 0, "look_power_1")]
+    [InlineData(100, 0, 0, 0, 399, 0, "look_intellect_1")]
+    [InlineData(100, 0, 0, 0, 400, 0, "look_intellect_2")]
+    [InlineData(0, 0, 700, 700, 0, 0, "look_humor_3")] // a tie goes to the first in order
+    [InlineData(0, 690, 0, 0, 0, 699, "look_sensibility_2")]
+    [InlineData(0, 1040, 0, 0, 0, 0, "look_mania_3")] // a tick may have gone over the top before the redraw clamps
+    public void The_look_follows_the_leading_growth_stat_and_grows_with_it(int power, int mania, int humor, int charm, int intellect, int sensibility, string? look)
+    {
+        TestGame.Fresh();
+        (GM.data_Power, GM.data_Duck, GM.data_Aje, GM.data_Charm, GM.data_Int, GM.data_Gamsu) = (power, mania, humor, charm, intellect, sensibility);
+        Assert.Equal(look, CellLook.Current());
+    }
+
+    static UISprite Accessory(UISprite picture) => picture.GameObject.Find("look")!.GetComponent<UISprite>()!;
+
+    [Fact]
+    public void The_cell_wears_its_look_on_its_head_in_both_frames_but_not_over_a_hat()
+    {
+        TestGame.StartRaising();
+        var cell = TestGame.Find<CellMgr>();
+        GM.data_Charm = 420;
+        TestGame.Frames(2);
+        foreach (var frame in new[] { cell.cell1!, cell.cell2! })
+        {
+            var look = Accessory(frame);
+            Assert.Equal(("look_charm_2", true), (look.spriteName, look.GameObject.ActiveSelf));
+            // the look's middle lies over the upper part of the picture, on its middle line
+            var picture = UITree.Place(frame.GameObject).RectOf(frame.GameObject);
+            var at = UITree.Place(look.GameObject).Center;
+            Assert.InRange(at.X, picture.X + picture.W * 0.4f, picture.X + picture.W * 0.6f);
+            Assert.InRange(at.Y, picture.Y, picture.Y + picture.H * 0.6f);
+        }
+        CellMgr.cellStatChk = 41; // asleep in a nightcap
+        TestGame.Frames(2);
+        Assert.False(Accessory(cell.cell1!).GameObject.ActiveSelf);
+        CellMgr.cellStatChk = 0;
+        GM.data_Charm = 0;
+        TestGame.Frames(2);
+        Assert.False(Accessory(cell.cell1!).GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Rivals_wear_no_look_and_the_player_s_own_cell_does_at_the_contest()
+    {
+        TestGame.Start(Scenes.Contest);
+        TestGame.Frames(1);
+        (GM.evtResultNum, GM.data_Int) = (3, 320);
+        var result = TestGame.Find<EvtResultMgr>();
+        TestGame.Seconds(11.1); // third place: a rival
+        Assert.StartsWith("test_cell", result._cell_1!.spriteName);
+        Assert.NotEqual("test_cell1_1", result._cell_1.spriteName);
+        Assert.False(Accessory(result._cell_1).GameObject.ActiveSelf);
+        TestGame.Seconds(8); // second place: the player's cell
+        Assert.Equal("test_cell1_1", result._cell_1.spriteName);
+        Assert.Equal(("look_intellect_1", true), (Accessory(result._cell_1).spriteName, Accessory(result._cell_1).GameObject.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData("{\"cell_1\": [200, 60, 1.06], \"cell_2\": [200, 64, 1.1]}", 2)]
+    [InlineData("{\"cell_1\": [200, 60, 1.06], \"cell_2\": [200, \"high\", 1.1], \"cell_3\": [1, 2], \"cell_4\": [1, 2, 0]}", 1)]
+    [InlineData("{\"cell_1\": [200, 60", 0)]
+    [InlineData("[1, 2, 3]", 0)]
+    public void A_broken_file_of_heads_leaves_out_what_it_cannot_read(string text, int kept)
+    {
+        Assert.Equal(kept, CellLook.Parse(text).Count);
+    }
+}

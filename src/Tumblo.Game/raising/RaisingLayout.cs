@@ -56,6 +56,7 @@ public static class RaisingLayout
         var holder = Ui.Node(root, "cell", new Vector2(360, 448), new Vector2(600, 480));
         cell.cell1 = Ui.Sprite(holder, "cell1", "cell_1", Ui.Middle(holder));
         cell.cell2 = Ui.Sprite(holder, "cell2", "cell_2", Ui.Middle(holder));
+        CellLook.Wear(holder, cell.cell1, cell.cell2);
         cell.animator = holder.AddComponent<UIAnimator>();
         var touch = new AnimClip { Length = 1.1f, OnEnd = cell.DefaultAni }
             .Add(new FlipTrack(cell.cell1.GameObject, cell.cell2.GameObject, 0.28f))
