@@ -143,19 +143,39 @@ public class RaisingScreenTests
         Assert.False(arrows._powerUp.ActiveSelf || arrows._charmUp.ActiveSelf || arrows._charmDown.ActiveSelf);
     }
 
-    [Fact]
-    public void Over_many_bubbles_every_talk_line_comes_and_no_other()
+    static HashSet<int> LinesHeard(int hungry, int tired, int clean)
     {
         Start();
+        (GM.data_Hungry, GM.data_Tired, GM.data_Clean) = (hungry, tired, clean);
         var talk = TestGame.Find<TalkMgr>();
         Rng.Seed(5);
-        var keys = new HashSet<string>();
+        var lines = new HashSet<int>();
         for (var i = 0; i < 2000; i++)
         {
             talk.TalkActive();
-            keys.Add(talk._talkLabel!.Key!);
+            lines.Add(int.Parse(talk._talkLabel!.Key!["Talk".Length..]));
         }
-        Assert.Equal(Enumerable.Range(1, 38).Select(n => $"Talk{n}").Order(), keys.Order());
+        return lines;
+    }
+
+    [Fact]
+    public void Over_many_bubbles_of_a_needy_cell_every_talk_line_comes_and_no_other()
+    {
+        Assert.Equal(Enumerable.Range(1, 38), LinesHeard(0, 29, 10).Order());
+    }
+
+    static readonly int[] hungerLines = { 1, 3, 17 }, sleepyLines = { 4, 10, 15, 24 }, bathLines = { 7, 8 };
+
+    [Theory]
+    [InlineData(100, 100, 100, new int[0])]
+    [InlineData(29, 30, 100, new[] { 1, 3, 17 })]
+    [InlineData(30, 5, 100, new[] { 4, 10, 15, 24 })]
+    [InlineData(60, 60, 0, new[] { 7, 8 })]
+    public void A_line_about_a_need_comes_only_while_that_need_is_low(int hungry, int tired, int clean, int[] needLinesHeard)
+    {
+        var heard = LinesHeard(hungry, tired, clean);
+        Assert.Equal(needLinesHeard, heard.Intersect(hungerLines.Concat(sleepyLines).Concat(bathLines)).Order());
+        Assert.Equal(38 - 9 + needLinesHeard.Length, heard.Count);
     }
 }
 
