@@ -8,6 +8,7 @@ return args.FirstOrDefault() switch
     "preview" => Preview(args[1..]),
     "looks" => WriteLooks(args[1..]),
     "looks-sheet" => LooksSheet(args[1..]),
+    "rivals" => WriteRivals(args[1..]),
     _ => Usage(),
 };
 
@@ -20,6 +21,8 @@ static int Usage()
                default FILE: cell_idle.svg there)
           TitleArt looks [--out DIR]
               writes the grown looks look_STAT_SIZE.svg and looks.json, where each picture of the cell shows its head
+          TitleArt rivals [--out DIR]
+              writes the contest's twelve rivals, muscle|duck|test|charm_cell2..4_1|2.svg
           TitleArt looks-sheet FILE.png [--looks STAT_SIZE,...] [--scale S] [--cols N] PICTURE...
               the pictures (sprite names) each worn with each look, as the game places it, in one sheet
           TitleArt preview [--out DIR] [--scale S] [--bg sky|cream|none|#rrggbb] [--grid FILE] [--cols N] [--crop X,Y,W,H] FILE.svg...
@@ -68,6 +71,18 @@ static int WriteLooks(string[] args)
     var anchors = Looks.Anchors(dir, names, Looks.WearsAHat);
     File.WriteAllText(Path.Combine(dir, "looks.json"), Looks.AnchorsJson(anchors));
     Console.WriteLine($"looks.json: {anchors.Count} of {names.Count} pictures; none for: {string.Join(' ', names.Except(anchors.Keys))}");
+    return 0;
+}
+
+static int WriteRivals(string[] args)
+{
+    var dir = Options(args, out _).GetValueOrDefault("out") ?? Path.Combine(RepoRoot(), "assets", "sprites");
+    foreach (var (name, svg) in Rivals.Sprites())
+    {
+        var file = Path.Combine(dir, name + ".svg");
+        File.WriteAllText(file, svg);
+        Console.WriteLine(file);
+    }
     return 0;
 }
 
