@@ -45,6 +45,22 @@ static partial class Looks
         return doc.ToString();
     }
 
+    /// <summary>The cell's eyes closed for a blink: lids of its skin over the open eyes, each with the closed
+    /// eye's curve, on the same square and grid as the accessories.</summary>
+    public static string Blink()
+    {
+        var doc = new SvgDoc(Canvas, Canvas);
+        doc.Def("<radialGradient id=\"look_blink-skin\" cx=\"0.5\" cy=\"0.3\" r=\"0.7\"><stop offset=\"0\" stop-color=\"#fff2bf\"/><stop offset=\"1\" stop-color=\"#ffe9a0\"/></radialGradient>");
+        var g = new StringBuilder();
+        foreach (var x in new[] { 100, 156 })
+        {
+            g.Append($"<ellipse cx=\"{x}\" cy=\"140\" rx=\"19\" ry=\"23\" fill=\"url(#look_blink-skin)\"/>");
+            g.Append($"<path d=\"M{x - 14} 142 Q{x} 152 {x + 14} 142\" fill=\"none\" stroke=\"#3a2418\" stroke-width=\"6\" stroke-linecap=\"round\"/>");
+        }
+        doc.Add($"<g transform=\"translate({N(Offset.X)} {N(Offset.Y)})\">{g}</g>");
+        return doc.ToString();
+    }
+
     static string Star(float x, float y, float r, string fill, float stroke = 3) =>
         $"<path d=\"{StarPath(x, y, r)}\" fill=\"{fill}\" stroke=\"{Ink}\" stroke-width=\"{N(stroke)}\" stroke-linejoin=\"round\"/>";
 

@@ -64,6 +64,7 @@ static int WriteLooks(string[] args)
             File.WriteAllText(file, Looks.Accessory(stat, size));
             Console.WriteLine(file);
         }
+    File.WriteAllText(Path.Combine(dir, "look_blink.svg"), Looks.Blink());
     // the cell's own pictures: its moods, its actions, its contest pictures and stages
     var names = Directory.GetFiles(dir, "*.svg").Select(f => Path.GetFileNameWithoutExtension(f)!)
         .Where(n => System.Text.RegularExpressions.Regex.IsMatch(n, "^(cell_([0-9]+|[a-z]+[0-9]_[12])|[a-z]+_cell1_[12]|evt_[a-z]+_[12])$"))

@@ -75,7 +75,7 @@ public static class ContestLayout
         // at rest until the cheering starts: the first state plays while no parameter is set
         holder.AddComponent<UIAnimator>()
             .State("idle", new AnimClip().Add(new FlipTrack(a, b, 1.6f)))
-            .State("ani", new AnimClip().Add(new FlipTrack(a, b, 0.36f)).Add(new BounceTrack(holder, 14, 0.36f, 0.04f)));
+            .State("ani", new AnimClip().Add(new PoseTrack(holder, a, b, 0.54f, 0.05f, 14)));
         holder.SetActive(false);
         return holder;
     }

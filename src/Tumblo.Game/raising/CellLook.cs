@@ -5,11 +5,12 @@ using Tumblo.Engine;
 namespace Tumblo.Game;
 
 /// <summary>
-/// The cell's grown look: an accessory for its leading growth stat (a headband for Power, headphones for
+/// The cell's grown look, and its blink: an accessory for its leading growth stat (a headband for Power, headphones for
 /// Mania, a jester cap for Humor, a bow for Charm, glasses for Intellect, a beret for Sensibility), bigger
 /// as that stat passes 150, 400 and 700, worn on whichever picture of the cell is showing. Where each
 /// picture has the cell's head comes with the pictures (sprites/looks.json); a picture without an entry
-/// (a rival, a cell already in a hat) shows no accessory.
+/// (a rival, a cell already in a hat) shows no accessory. On its plain idle pictures the cell also blinks
+/// every few seconds.
 /// </summary>
 public sealed class CellLook : Controller
 {
@@ -32,7 +33,12 @@ public sealed class CellLook : Controller
                 names[s, n] = $"look_{Stats.Growth[s].Key.ToLowerInvariant()}_{n + 1}";
     }
 
-    readonly List<(UISprite Picture, UISprite Accessory)> worn = new();
+    /// <summary>The picture with the cell's plain open eyes, which blink now and then (lids drawn over them).</summary>
+    const string Blinking = "cell_1";
+    const float BlinkEvery = 3.4f, BlinkFor = 0.13f;
+
+    readonly List<(UISprite Picture, UISprite Lids, UISprite Accessory)> worn = new();
+    float blinkClock;
 
     /// <summary>Gives the pictures of the cell under an object accessories to wear, each drawn over its picture and shown with it.</summary>
     public static CellLook Wear(GameObject holder, params UISprite[] pictures)
@@ -44,9 +50,11 @@ public sealed class CellLook : Controller
 
     void Add(UISprite picture)
     {
+        var lids = Ui.Sprite(picture.GameObject, "blink", "look_blink", Vector2.Zero, new Vector2(Canvas));
         var accessory = Ui.Sprite(picture.GameObject, "look", names[0, 0], Vector2.Zero, new Vector2(Canvas));
+        lids.GameObject.SetActive(false);
         accessory.GameObject.SetActive(false);
-        worn.Add((picture, accessory));
+        worn.Add((picture, lids, accessory));
     }
 
     /// <summary>The accessory to wear now: the highest growth stat (the first in order on a tie) and its size
@@ -66,19 +74,25 @@ public sealed class CellLook : Controller
     {
         var look = Current();
         var known = Heads();
-        foreach (var (picture, accessory) in worn)
+        blinkClock = (blinkClock + Time.deltaTime) % BlinkEvery;
+        var eyesShut = blinkClock > BlinkEvery - BlinkFor;
+        foreach (var (picture, lids, accessory) in worn)
         {
-            if (look == null || !known.TryGetValue(picture.spriteName, out var head))
-            {
-                accessory.GameObject.SetActive(false);
-                continue;
-            }
-            accessory.spriteName = look;
-            var obj = accessory.GameObject;
-            obj.SetActive(true);
-            obj.LocalPosition = new Vector2(head.X, head.Y + HeadToMiddle * head.Scale) - picture.GameObject.Size / 2;
-            obj.Scale = new Vector2(head.Scale);
+            var found = known.TryGetValue(picture.spriteName, out var head);
+            Place(lids, picture, head, found && eyesShut && picture.spriteName == Blinking);
+            Place(accessory, picture, head, found && look != null);
+            if (look != null) accessory.spriteName = look;
         }
+    }
+
+    /// <summary>Puts a square of the grid over the picture's head, or hides it.</summary>
+    static void Place(UISprite overlay, UISprite picture, Head head, bool show)
+    {
+        var obj = overlay.GameObject;
+        obj.SetActive(show);
+        if (!show) return;
+        obj.LocalPosition = new Vector2(head.X, head.Y + HeadToMiddle * head.Scale) - picture.GameObject.Size / 2;
+        obj.Scale = new Vector2(head.Scale);
     }
 
     /// <summary>Where the pictures have the head, read once.</summary>
