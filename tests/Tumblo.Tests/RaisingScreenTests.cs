@@ -294,6 +294,28 @@ public class CellLookTests
     }
 
     [Fact]
+    public void The_cell_blinks_briefly_every_few_seconds_and_only_with_its_eyes_open()
+    {
+        TestGame.StartRaising();
+        var cell = TestGame.Find<CellMgr>();
+        var lids = cell.cell1!.GameObject.Find("blink")!;
+        int shut = 0, blinks = 0;
+        var wasShut = false;
+        for (var frame = 0; frame < 60 * 7; frame++)
+        {
+            TestGame.Frames(1);
+            var now = lids.ActiveInHierarchy;
+            if (now) Assert.Equal("cell_1", cell.cell1.spriteName);
+            Assert.False(cell.cell2!.GameObject.Find("blink")!.ActiveInHierarchy);
+            if (now && !wasShut) blinks++;
+            if (now) shut++;
+            wasShut = now;
+        }
+        Assert.Equal(2, blinks); // seven seconds: one blink every 3.4 s
+        Assert.InRange(shut, 2 * 5, 2 * 9); // each about an eighth of a second
+    }
+
+    [Fact]
     public void Rivals_wear_no_look_and_the_player_s_own_cell_does_at_the_contest()
     {
         TestGame.Start(Scenes.Contest);

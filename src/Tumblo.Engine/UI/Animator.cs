@@ -154,7 +154,8 @@ public sealed class PoseTrack(GameObject holder, GameObject first, GameObject se
         var step = x < starts[1] ? 0 : x < starts[2] ? 1 : 2;
         first.SetActive(step != 1);
         second.SetActive(step == 1);
-        var f = (x - starts[step]) / (starts[step + 1] - starts[step]);
+        // each pose is held for the first half of its time, then eases into the next
+        var f = Math.Max(0, 2 * (x - starts[step]) / (starts[step + 1] - starts[step]) - 1);
         var k = Shape(step) + (Shape((step + 1) % 3) - Shape(step)) * f * f * (3 - 2 * f);
         holder.Scale = new Vector2(1 - 0.6f * stretch * k, 1 + stretch * k);
         holder.LocalPosition = home - new Vector2(0, lift * Math.Max(k, 0));
