@@ -14,9 +14,9 @@ public class RaisingScreenTests
         var play = Start();
         Assert.Equal(("49", "16777215", "0"), (play._dayText!.Text, play._lifeText!.Text, play._reText!.Text));
         Assert.Equal(new[] { "100", "100", "100", "0", "0", "0", "0", "0", "0" },
-            new[] { play._HealthText, play._TiredText, play._CleanText, play._PowerText, play._DuckText, play._AjeText, play._CharmText, play._IntText, play._GamsuText }.Select(l => l!.Text));
+            play._statTexts.Select(l => l!.Text));
         Assert.Equal(new[] { 1f, 1f, 1f, 0f, 0f, 0f, 0f, 0f, 0f },
-            new[] { play._Health_Slider, play._Tired_Slider, play._Clean_Slider, play._Power_Slider, play._Duck_Slider, play._Aje_Slider, play._Charm_Slider, play._Int_Slider, play._Gamsu_Slider }.Select(s => s!.Value));
+            play._statSliders.Select(s => s!.Value));
         Assert.True(GM.first_chk);
         Assert.True(Prefs.HasKey(DBMgr.Key)); // a new game writes the album store
     }
@@ -138,9 +138,9 @@ public class RaisingScreenTests
         TestGame.Seconds(0.5);
         StatMgr.charmDownChk = StatMgr.charmUpChk = true;
         TestGame.Frames(1);
-        Assert.True(arrows._powerUp!.ActiveSelf && arrows._charmUp!.ActiveSelf && arrows._charmDown!.ActiveSelf);
+        Assert.True(arrows._arrows[Stats.Power.Index].Up!.ActiveSelf && arrows._arrows[Stats.Charm.Index].Up!.ActiveSelf && arrows._arrows[Stats.Charm.Index].Down!.ActiveSelf);
         TestGame.Seconds(0.5);
-        Assert.False(arrows._powerUp.ActiveSelf || arrows._charmUp.ActiveSelf || arrows._charmDown.ActiveSelf);
+        Assert.False(arrows._arrows[Stats.Power.Index].Up!.ActiveSelf || arrows._arrows[Stats.Charm.Index].Up!.ActiveSelf || arrows._arrows[Stats.Charm.Index].Down!.ActiveSelf);
     }
 
     static HashSet<int> LinesHeard(int hungry, int tired, int clean)

@@ -24,20 +24,20 @@ public class SettingsTests
     {
         var settings = OpenSettings();
         TestGame.Tap("SettingMgr.LangPopOpenBtn");
-        Assert.Equal(SettingMgr.CurrentLanguageColor, settings._enbtn!.color);
+        Assert.Equal(SettingMgr.CurrentLanguageColor, settings._languageLabels[1]!.color);
         TestGame.Tap("SettingMgr.Language_ru_Btn");
         Assert.Equal((PopupCode.LanguageConfirm, 5), (GM.menuChk, GM.languageNum));
         Assert.Contains("Русский", settings._languageQuestion!.Text);
 
         // under the question the list is covered; its handler does nothing at this code either
-        settings.Language_ja_Btn();
+        settings.LanguageBtn(3);
         Assert.Equal((PopupCode.LanguageConfirm, 5), (GM.menuChk, GM.languageNum));
 
         TestGame.Tap("SettingMgr.LaDetailPopClose");
         Assert.Equal((PopupCode.LanguageList, 2), (GM.menuChk, GM.languageNum));
         Assert.Equal("Plan the week", PlanButtonLabel().Text);
-        Assert.Equal(SettingMgr.CurrentLanguageColor, settings._enbtn.color);
-        Assert.Equal(SettingMgr.OtherLanguageColor, settings._rubtn!.color);
+        Assert.Equal(SettingMgr.CurrentLanguageColor, settings._languageLabels[1]!.color);
+        Assert.Equal(SettingMgr.OtherLanguageColor, settings._languageLabels[4]!.color);
     }
 
     [Fact]
@@ -53,8 +53,8 @@ public class SettingsTests
         Assert.Equal(Localization.Table("Values_kr")["set_signed_out"], settings._accountState!.Text);
         Assert.True(settings._langPopObj!.ActiveSelf && settings._setPopCloseBtn!.ActiveSelf);
         Assert.False(settings._languageChangePop!.ActiveSelf);
-        Assert.Equal(SettingMgr.CurrentLanguageColor, settings._kobtn!.color);
-        Assert.Equal(SettingMgr.OtherLanguageColor, settings._enbtn!.color);
+        Assert.Equal(SettingMgr.CurrentLanguageColor, settings._languageLabels[0]!.color);
+        Assert.Equal(SettingMgr.OtherLanguageColor, settings._languageLabels[1]!.color);
         Assert.Contains("save", lines);
     }
 
@@ -172,7 +172,7 @@ public class SettingsTests
         TestGame.Frames(4);
         Assert.Equal(321, GM.data_Power);
         Assert.True(settings._cloudLoadSuccessPop!.ActiveSelf);
-        Assert.Equal("321", TestGame.Find<GamePlayMgr>()._PowerText!.Text);
+        Assert.Equal("321", TestGame.Find<GamePlayMgr>()._statTexts[Stats.Power.Index]!.Text);
     }
 
     public static TheoryData<string, string> Escapes => new()
@@ -205,17 +205,17 @@ public class SettingsTests
     public void The_more_games_popup_links_eight_store_pages_and_back_returns_to_the_settings()
     {
         OpenSettings();
-        TestGame.Tap("ActionDetailMgr.MoreGamePopOpen");
+        TestGame.Tap("SettingMgr.MoreGamePopOpen");
         Assert.Equal(PopupCode.MoreGames, GM.menuChk);
         var lines = TestGame.Logged(() =>
         {
-            for (var i = 1; i <= 8; i++) TestGame.Tap($"ActionDetailMgr.MoreGameLink{i}");
+            for (var i = 1; i <= 8; i++) TestGame.Tap($"SettingMgr.MoreGameLink{i}");
         });
         Assert.Equal(BuildSettings.MoreGames.Select(id => "url (not opened headless): market://details?id=" + id), lines.Where(l => l.StartsWith("url")));
         Input.PushBack();
         TestGame.Frames(2);
         Assert.Equal(PopupCode.Settings, GM.menuChk);
-        Assert.False(TestGame.Find<ActionDetailMgr>()._moreGamePop!.ActiveSelf);
+        Assert.False(TestGame.Find<SettingMgr>()._moreGamePop!.ActiveSelf);
         Assert.True(TestGame.Find<SettingMgr>()._setPop!.ActiveSelf);
     }
 

@@ -79,19 +79,19 @@ public sealed class CellLook : Controller
         foreach (var (picture, lids, accessory) in worn)
         {
             var found = known.TryGetValue(picture.spriteName, out var head);
-            Place(lids, picture, head, found && eyesShut && picture.spriteName == Blinking);
-            Place(accessory, picture, head, found && look != null);
+            Place(lids, head, found && eyesShut && picture.spriteName == Blinking);
+            Place(accessory, head, found && look != null);
             if (look != null) accessory.spriteName = look;
         }
     }
 
     /// <summary>Puts a square of the grid over the picture's head, or hides it.</summary>
-    static void Place(UISprite overlay, UISprite picture, Head head, bool show)
+    static void Place(UISprite overlay, Head head, bool show)
     {
         var obj = overlay.GameObject;
         obj.SetActive(show);
         if (!show) return;
-        obj.LocalPosition = new Vector2(head.X, head.Y + HeadToMiddle * head.Scale) - picture.GameObject.Size / 2;
+        obj.LocalPosition = new Vector2(head.X, head.Y + HeadToMiddle * head.Scale);
         obj.Scale = new Vector2(head.Scale);
     }
 
