@@ -52,16 +52,16 @@ public static class Meter
             Fft(re, im);
             for (int k = 0; k < n / 2; k++) power[k] += re[k] * re[k] + im[k] * im[k];
         }
-        double weighted = 0, magnitude = 0, total = 0, above = 0;
+        double weighted = 0, weight = 0, total = 0, above = 0;
         for (int k = 1; k < n / 2; k++)
         {
-            double f = k * (double)rate / n, m = power[k];
-            weighted += f * m;
-            magnitude += m;
+            double f = k * (double)rate / n;
+            weighted += f * power[k];
+            weight += power[k];
             total += power[k];
             if (f >= 4000) above += power[k];
         }
-        return (magnitude > 0 ? weighted / magnitude : 0, 10 * Math.Log10(Math.Max(above, 1e-30) / Math.Max(total, 1e-30)));
+        return (weight > 0 ? weighted / weight : 0, 10 * Math.Log10(Math.Max(above, 1e-30) / Math.Max(total, 1e-30)));
     }
 
     /// <summary>An in-place radix-2 FFT.</summary>
@@ -90,32 +90,6 @@ public static class Meter
                     (cr, ci) = (cr * wr - ci * wi, cr * wi + ci * wr);
                 }
             }
-        }
-    }
-
-    sealed class Biquad(double b0, double b1, double b2, double a1, double a2)
-    {
-        double x1, x2, y1, y2;
-
-        public double Next(double x)
-        {
-            double y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
-            x2 = x1; x1 = x; y2 = y1; y1 = y;
-            return y;
-        }
-
-        public static Biquad HighShelf(int rate, double f0, double gainDb, double q)
-        {
-            double k = Math.Tan(Math.PI * f0 / rate), vh = Math.Pow(10, gainDb / 20), vb = Math.Pow(vh, 0.4996667741545416);
-            double a0 = 1 + k / q + k * k;
-            return new Biquad((vh + vb * k / q + k * k) / a0, 2 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0,
-                2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
-        }
-
-        public static Biquad HighPass(int rate, double f0, double q)
-        {
-            double k = Math.Tan(Math.PI * f0 / rate), a0 = 1 + k / q + k * k;
-            return new Biquad(1, -2, 1, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
         }
     }
 }

@@ -49,8 +49,8 @@ public static class Mixer
         if (score.LowShelfDb != 0 || score.HighShelfDb != 0)
             foreach (var side in new[] { dryL, dryR })
             {
-                var low = Shelf.Low(150, score.LowShelfDb);
-                var high = Shelf.High(4500, score.HighShelfDb);
+                var low = Biquad.Shelf(Instruments.Rate, 150, score.LowShelfDb, low: true);
+                var high = Biquad.Shelf(Instruments.Rate, 4500, score.HighShelfDb, low: false);
                 for (int i = 0; i < total; i++) side[i] = (float)high.Next(low.Next(side[i]));
             }
 
@@ -164,36 +164,6 @@ public static class Mixer
         }
         for (int i = 0; i < mix.Left.Length; i++) { mix.Left[i] *= (float)gain; mix.Right[i] *= (float)gain; }
         return 20 * Math.Log10(gain);
-    }
-}
-
-/// <summary>A shelving filter (the audio cookbook's, with a gentle slope) to set a mix's bass and air.</summary>
-sealed class Shelf(double b0, double b1, double b2, double a1, double a2)
-{
-    double x1, x2, y1, y2;
-
-    public double Next(double x)
-    {
-        double y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
-        x2 = x1; x1 = x; y2 = y1; y1 = y;
-        return y;
-    }
-
-    public static Shelf Low(double f0, double db) => Make(f0, db, low: true);
-    public static Shelf High(double f0, double db) => Make(f0, db, low: false);
-
-    static Shelf Make(double f0, double db, bool low)
-    {
-        double a = Math.Pow(10, db / 40), w = 2 * Math.PI * f0 / Instruments.Rate, cos = Math.Cos(w);
-        double alpha = Math.Sin(w) / 2 * Math.Sqrt(2), s = 2 * Math.Sqrt(a) * alpha;
-        double k = low ? 1 : -1; // the high shelf is the low one with the cosine terms turned over
-        double b0 = a * ((a + 1) - k * (a - 1) * cos + s);
-        double b1 = 2 * k * a * ((a - 1) - k * (a + 1) * cos);
-        double b2 = a * ((a + 1) - k * (a - 1) * cos - s);
-        double a0 = (a + 1) + k * (a - 1) * cos + s;
-        double a1 = -2 * k * ((a - 1) + k * (a + 1) * cos);
-        double a2 = (a + 1) + k * (a - 1) * cos - s;
-        return new Shelf(b0 / a0, b1 / a0, b2 / a0, a1 / a0, a2 / a0);
     }
 }
 

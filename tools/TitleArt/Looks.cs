@@ -62,18 +62,7 @@ static partial class Looks
     }
 
     static string Star(float x, float y, float r, string fill, float stroke = 3) =>
-        $"<path d=\"{StarPath(x, y, r)}\" fill=\"{fill}\" stroke=\"{Ink}\" stroke-width=\"{N(stroke)}\" stroke-linejoin=\"round\"/>";
-
-    static string StarPath(float x, float y, float r)
-    {
-        var sb = new StringBuilder();
-        for (int i = 0; i < 10; i++)
-        {
-            double a = -Math.PI / 2 + i * Math.PI / 5, k = i % 2 == 0 ? r : r * 0.48;
-            sb.Append(i == 0 ? "M" : " L").Append(N(x + k * Math.Cos(a))).Append(' ').Append(N(y + k * Math.Sin(a)));
-        }
-        return sb.Append(" Z").ToString();
-    }
+        $"<path d=\"{Art.StarPath(x, y, r)}\" fill=\"{fill}\" stroke=\"{Ink}\" stroke-width=\"{N(stroke)}\" stroke-linejoin=\"round\"/>";
 
     static string Note(float x, float y, float s, string fill) =>
         $"<g transform=\"translate({N(x)} {N(y)}) scale({N(s)})\"><path d=\"M6 -30 L6 0\" stroke=\"{Ink}\" stroke-width=\"4\" stroke-linecap=\"round\"/>"

@@ -116,7 +116,7 @@ static class Rivals
                 break;
             case "star":
                 foreach (var x in new[] { 100f, 156f })
-                    g.Append($"<path d=\"{StarPath(x, 142, 17)}\" fill=\"{Eye}\" stroke=\"{Eye}\" stroke-width=\"3\" stroke-linejoin=\"round\"/><circle cx=\"{N(x + 3)}\" cy=\"137\" r=\"4\" fill=\"#ffffff\"/>");
+                    g.Append($"<path d=\"{Art.StarPath(x, 142, 17)}\" fill=\"{Eye}\" stroke=\"{Eye}\" stroke-width=\"3\" stroke-linejoin=\"round\"/><circle cx=\"{N(x + 3)}\" cy=\"137\" r=\"4\" fill=\"#ffffff\"/>");
                 g.Append(performing ? open : smile);
                 break;
             case "wink":
@@ -145,7 +145,7 @@ static class Rivals
                 break;
             case "sparkle":
                 g.Append(Round(100, 142, 15, 19)).Append(Round(156, 142, 15, 19));
-                g.Append($"<path d=\"{StarPath(106, 134, 6)}\" fill=\"#ffffff\"/><path d=\"{StarPath(162, 134, 6)}\" fill=\"#ffffff\"/>").Append(smile);
+                g.Append($"<path d=\"{Art.StarPath(106, 134, 6)}\" fill=\"#ffffff\"/><path d=\"{Art.StarPath(162, 134, 6)}\" fill=\"#ffffff\"/>").Append(smile);
                 break;
             case "hearts":
                 foreach (var x in new[] { 100f, 156f })
@@ -162,17 +162,6 @@ static class Rivals
                 g.Append(smile);
                 break;
         }
-    }
-
-    static string StarPath(float x, float y, float r)
-    {
-        var sb = new StringBuilder();
-        for (int i = 0; i < 10; i++)
-        {
-            double a = -Math.PI / 2 + i * Math.PI / 5, k = i % 2 == 0 ? r : r * 0.48;
-            sb.Append(i == 0 ? "M" : " L").Append(N(x + k * Math.Cos(a))).Append(' ').Append(N(y + k * Math.Sin(a)));
-        }
-        return sb.Append(" Z").ToString();
     }
 
     static string Stroke(float w = 5) => $"stroke=\"{Ink}\" stroke-width=\"{N(w)}\" stroke-linejoin=\"round\" stroke-linecap=\"round\"";
@@ -212,7 +201,7 @@ static class Rivals
     {
         g.Append($"<path d=\"M50 190 Q128 214 206 190 L202 214 Q128 236 54 214 Z\" fill=\"#e8504a\" {Stroke()}/>");
         g.Append($"<ellipse cx=\"128\" cy=\"210\" rx=\"30\" ry=\"22\" fill=\"#ffd35c\" {Stroke()}/>");
-        g.Append($"<path d=\"{StarPath(128, 211, 13)}\" fill=\"#fff3a8\" {Stroke(2.5f)}/>");
+        g.Append($"<path d=\"{Art.StarPath(128, 211, 13)}\" fill=\"#fff3a8\" {Stroke(2.5f)}/>");
         g.Append($"<path d=\"M96 60 L106 44 L118 56 L128 38 L138 56 L150 44 L160 60 Z\" fill=\"#ffd35c\" {Stroke(4)} transform=\"translate(0 -30)\"/>");
     }
 
@@ -232,7 +221,7 @@ static class Rivals
         g.Append($"<circle cx=\"128\" cy=\"{N(y + 13)}\" r=\"19\" fill=\"#2c2f4a\" {Stroke()}/><circle cx=\"122\" cy=\"{N(y + 7)}\" r=\"6\" fill=\"#ffffff\" opacity=\"0.8\"/>");
         g.Append($"<circle cx=\"160\" cy=\"{N(y - 4)}\" r=\"5\" fill=\"#ffd35c\"/>");
         if (f == 2)
-            g.Append($"<path d=\"{StarPath(206, 50, 30)}\" fill=\"#fff3a8\" {Stroke(3)}/><path d=\"{StarPath(206, 50, 12)}\" fill=\"#ffffff\"/>");
+            g.Append($"<path d=\"{Art.StarPath(206, 50, 30)}\" fill=\"#fff3a8\" {Stroke(3)}/><path d=\"{Art.StarPath(206, 50, 12)}\" fill=\"#ffffff\"/>");
     }
 
     static void CatEars(StringBuilder g)
@@ -252,7 +241,7 @@ static class Rivals
     {
         var (x, y, a) = f == 2 ? (232f, 70f, 20) : (222f, 150f, -10);
         g.Append($"<g transform=\"rotate({a} {N(x)} {N(y)})\"><path d=\"M{N(x)} {N(y)} L{N(x)} {N(y + 70)}\" stroke=\"{Ink}\" stroke-width=\"10\" stroke-linecap=\"round\"/><path d=\"M{N(x)} {N(y)} L{N(x)} {N(y + 70)}\" stroke=\"#ffffff\" stroke-width=\"4\" stroke-linecap=\"round\"/>");
-        g.Append($"<path d=\"{StarPath(x, y - 6, 20)}\" fill=\"#ffd35c\" {Stroke(4)}/></g>");
+        g.Append($"<path d=\"{Art.StarPath(x, y - 6, 20)}\" fill=\"#ffd35c\" {Stroke(4)}/></g>");
         if (f == 2)
         {
             g.Append(Art.Sparkle(200, 22, 10));
@@ -310,7 +299,7 @@ static class Rivals
     {
         if (f == 1)
         {
-            g.Append($"<g transform=\"rotate(-12 212 196)\"><rect x=\"186\" y=\"166\" width=\"52\" height=\"64\" rx=\"5\" fill=\"#4a5d9a\" {Stroke()}/><rect x=\"232\" y=\"170\" width=\"8\" height=\"56\" fill=\"#fffdf0\" {Stroke(3)}/><path d=\"{StarPath(210, 196, 9)}\" fill=\"#ffd35c\"/></g>");
+            g.Append($"<g transform=\"rotate(-12 212 196)\"><rect x=\"186\" y=\"166\" width=\"52\" height=\"64\" rx=\"5\" fill=\"#4a5d9a\" {Stroke()}/><rect x=\"232\" y=\"170\" width=\"8\" height=\"56\" fill=\"#fffdf0\" {Stroke(3)}/><path d=\"{Art.StarPath(210, 196, 9)}\" fill=\"#ffd35c\"/></g>");
             return;
         }
         // performing: the book held open high, a pointer in the other hand
