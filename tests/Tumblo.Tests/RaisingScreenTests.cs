@@ -331,6 +331,29 @@ public class CellLookTests
         Assert.Equal(("look_intellect_1", true), (Accessory(result._cell_1).spriteName, Accessory(result._cell_1).GameObject.ActiveSelf));
     }
 
+    [Fact]
+    public void Every_look_has_its_picture_and_every_head_belongs_to_a_picture_of_the_cell()
+    {
+        TestGame.Fresh();
+        foreach (var stat in Stats.Growth)
+            foreach (var value in CellLook.Sizes)
+            {
+                stat.Value = value;
+                Assert.True(TestGame.Sprites.Exists(CellLook.Current()!), CellLook.Current());
+                stat.Value = 0;
+            }
+        Assert.True(TestGame.Sprites.Exists("look_blink"));
+        var heads = CellLook.Parse(File.ReadAllText(Path.Combine(Assets.Root, "sprites", "looks.json")));
+        Assert.Contains("cell_1", heads.Keys);
+        foreach (var (name, head) in heads)
+        {
+            var size = TestGame.Sprites.NaturalSize(name);
+            Assert.True(size != null, $"looks.json names {name}, which has no picture");
+            Assert.InRange(head.X, 0, size!.Value.X);
+            Assert.InRange(head.Y, 0, size.Value.Y);
+        }
+    }
+
     [Theory]
     [InlineData("{\"cell_1\": [200, 60, 1.06], \"cell_2\": [200, 64, 1.1]}", 2)]
     [InlineData("{\"cell_1\": [200, 60, 1.06], \"cell_2\": [200, \"high\", 1.1], \"cell_3\": [1, 2], \"cell_4\": [1, 2, 0]}", 1)]
