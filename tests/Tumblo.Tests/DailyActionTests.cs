@@ -61,7 +61,7 @@ public class DailyActionTests
         TestGame.Seconds(2.1);
         Assert.Equal("", GamePlayMgr.tipStr);
 
-        GM.menuChk = 8; // routed like a category: every opener treats it as another one
+        GM.menuChk = PopupCode.Plan;
         actions.CategoryPopOpen(ActionCatalog.Eat);
         Assert.Equal(1, GM.menuChk);
         Input.PushBack();

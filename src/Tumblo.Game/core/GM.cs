@@ -108,7 +108,7 @@ public sealed class GM : Controller
 
     public override void Start()
     {
-        verInfo = "2.0.0";
+        verInfo = BuildSettings.Version;
         firstTimeChk = false;
         lastPlayTime = DateTime.UnixEpoch.AddSeconds(lastPlayTimeSecond);
         passedTimeSecond = (int)(Clock.UtcNow - lastPlayTime).TotalSeconds;
@@ -234,8 +234,6 @@ public sealed class GM : Controller
         popOpen = false;
         menuChk = PopupCode.Main;
     }
-
-    public void QuitApp() => Runtime.QuitNow();
 
     public void PriPopClose()
     {
