@@ -26,6 +26,7 @@ public static class Program
 
     public static int Run(string[] args)
     {
+        SafeFile.IgnoreFileSizeSignal();
         var (options, message) = Options.Parse(args);
         if (options == null)
         {

@@ -43,7 +43,11 @@ public sealed class GamePlayMgr : Controller
     /// <summary>Request: hide the dark backdrop.</summary>
     public static bool blackPanOffChk;
 
-    public GameObject? _30DayPop, _optionPop, _lifeChargePop, _lifeChargeSeccesPop, _ChargePop, _helpPop, _noAdsPop;
+    public GameObject? _30DayPop, _optionPop, _lifeChargePop, _lifeChargeSeccesPop, _ChargePop, _helpPop, _noAdsPop, _saveFailPop;
+    public UILabel? _saveFailWhere;
+
+    /// <summary>The player has been told that progress cannot be saved; once a process is enough.</summary>
+    static bool saveFailTold;
     public UILabel? _tipTextObj;
     public GameObject? _planPop, _planBtnObj, _vantroPop, _blackPanObj;
     public UILabel? _dayText, _lifeText, _reText;
@@ -110,6 +114,8 @@ public sealed class GamePlayMgr : Controller
             _noAdsPop?.SetActive(true);
             Restart(ref noAdsClose, 1.5f, NoAdsPopClose);
         }
+        // the start notice of a first launch would hide it: it waits until that is closed
+        if (DataManager.saveFailChk && GM.Instance?._PriPop?.ActiveInHierarchy != true && Take(ref DataManager.saveFailChk) && !saveFailTold) SaveFailPopOpen();
         if (Take(ref blackPanOnChk)) _blackPanObj?.SetActive(true);
         if (Take(ref blackPanOffChk)) _blackPanObj?.SetActive(false);
         if (Take(ref planBtnOnChk)) _planBtnObj?.SetActive(true);
@@ -234,6 +240,14 @@ public sealed class GamePlayMgr : Controller
         _ChargePop?.SetActive(false);
         _blackPanObj?.SetActive(false);
         GM.menuChk = PopupCode.Main;
+    }
+
+    /// <summary>Progress cannot be saved: where, for long enough to read the folder's name.</summary>
+    void SaveFailPopOpen()
+    {
+        saveFailTold = true;
+        if (_saveFailWhere != null) _saveFailWhere.Text = Device.PersistentDataPath;
+        ShowFor(_saveFailPop, 6f);
     }
 
     void NoAdsPopClose()
