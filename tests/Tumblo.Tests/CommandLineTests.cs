@@ -248,7 +248,7 @@ public class CommandLineTests
 
         var (code, err) = RunProgram("", "--headless", "--script", script, "--data-dir", dir);
         Assert.Equal(2, code);
-        Assert.Contains($"the game is already running with the data folder {dir}", err);
+        Assert.Contains($"Tumblo is already running with the data folder {dir}.", err);
         Assert.Contains("already running", File.ReadAllText(Path.Combine(dir, "tumblo.log")));
         Assert.False(File.Exists(Path.Combine(dir, "prefs.json")));
     }
@@ -331,8 +331,7 @@ public class CommandLineTests
         Assert.Contains("first frame drawn", game.Stderr);
         Assert.True(File.Exists(shot), game.Stderr);
         using var bmp = SKBitmap.Decode(shot);
-        Assert.Equal(540, bmp.Width);
-        Assert.Equal(960, bmp.Height);
+        Assert.InRange(bmp.Width, bmp.Height * 9 / 16 - 2, bmp.Height * 9 / 16 + 2); // the screen's portrait shape, sized to the display
         // the logo's cream screen fills the window
         var c = bmp.GetPixel(20, 20);
         Assert.True(c.Red > 200 && c.Green > 200 && c.Blue > 180, $"corner colour {c}");

@@ -25,6 +25,7 @@ public static class RaisingPopups
         play._lifeChargePop = Popup.Notice(root, "lifeShortNotice", "notice_life_short");
         play._lifeChargeSeccesPop = Popup.Notice(root, "refilledNotice", "notice_refilled");
         play._noAdsPop = Popup.Notice(root, "noVideoNotice", "notice_no_video");
+        play._storeLinkPop = Popup.Notice(root, "storeLinkNotice", "notice_store_link");
         SaveFail(root, play);
     }
 

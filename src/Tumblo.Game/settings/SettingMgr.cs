@@ -219,8 +219,8 @@ public sealed class SettingMgr : Controller
 
     public void MoreGamePopClose() => BackToSettings(_moreGamePop);
 
-    /// <summary>A game's card (tapped as "MoreGameLink1".."MoreGameLink8"): its store page.</summary>
-    public void MoreGameLink(int i) => Device.OpenUrl(BuildSettings.StorePage + BuildSettings.MoreGames[i]);
+    /// <summary>A game's card (tapped as "MoreGameLink1".."MoreGameLink8"): the notice that names it in the store.</summary>
+    public void MoreGameLink(int i) => GamePlayMgr.storeLinkGame = BuildSettings.MoreGames[i];
 
     // ---- help and support
 
