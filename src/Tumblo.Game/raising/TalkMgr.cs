@@ -28,8 +28,6 @@ public sealed class TalkMgr : Controller
         (7, Stats.Clean), (8, Stats.Clean),
     };
 
-    public const int LowNeed = 29;
-
     readonly int[] fitting = new int[Lines];
 
     public override void Start() => talkStart = false;
@@ -60,7 +58,7 @@ public sealed class TalkMgr : Controller
     static bool Fits(int line)
     {
         foreach (var (l, need) in needLines)
-            if (l == line) return need.Value <= LowNeed;
+            if (l == line) return need.Value <= CellMgr.LowNeed;
         return true;
     }
 
