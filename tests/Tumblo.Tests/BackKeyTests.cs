@@ -14,6 +14,8 @@ public class BackKeyTests
         ["charge"] = () => GamePlayMgr.chargePopCloseChk,
         ["options"] = () => SettingMgr.optionPopCloseChk,
         ["plan"] = () => GamePlayMgr.planPopCloseChk2,
+        ["help"] = () => GamePlayMgr.helpPopCloseChk,
+        ["promotion"] = () => GamePlayMgr.vantroPopCloseChk,
         ["quit"] = () => GM.Instance!._QuitPop!.ActiveSelf,
     };
 
@@ -30,6 +32,8 @@ public class BackKeyTests
     [InlineData(8, "")]
     [InlineData(11, "album,darkPanel")]
     [InlineData(14, "charge")]
+    [InlineData(18, "help")]
+    [InlineData(19, "promotion")]
     [InlineData(30, "options,darkPanel")]
     [InlineData(99, "")]
     [InlineData(100, "plan")]
@@ -37,7 +41,6 @@ public class BackKeyTests
     [InlineData(15, "")]
     [InlineData(16, "")]
     [InlineData(17, "")]
-    [InlineData(19, "")]
     [InlineData(31, "")]
     [InlineData(35, "")]
     [InlineData(50, "")]
@@ -62,7 +65,8 @@ public class BackKeyTests
         { PopupCode.Charge, PopupCode.Main },
         { PopupCode.ActionResult, PopupCode.ActionResult },
         { PopupCode.ContestChoice, PopupCode.ContestChoice },
-        { PopupCode.Promotion, PopupCode.Promotion },
+        { PopupCode.Help, PopupCode.Main },
+        { PopupCode.Promotion, PopupCode.Main },
         { PopupCode.Settings, PopupCode.Main },
         { PopupCode.LanguageList, PopupCode.Settings },
         { PopupCode.LanguageConfirm, PopupCode.LanguageList },
@@ -88,18 +92,19 @@ public class BackKeyTests
     }
 
     [Fact]
-    public void The_quit_confirmation_ignores_a_second_back_and_its_no_returns_to_play()
+    public void A_second_back_at_the_quit_confirmation_answers_no_as_its_no_does()
     {
         TestGame.Start(Scenes.Raising);
         TestGame.Frames(1);
-        GM.menuChk = 0;
-        Press();
-        Assert.Equal((99, true), (GM.menuChk, GM.popOpen));
-        Press();
-        Assert.Equal((99, true), (GM.menuChk, GM.popOpen));
-        TestGame.Tap("GM.QuitNo");
-        Assert.Equal((0, false), (GM.menuChk, GM.popOpen));
-        Assert.False(GM.Instance!._QuitPop!.ActiveSelf);
+        foreach (var answer in new Action[] { Press, () => TestGame.Tap("GM.QuitNo") })
+        {
+            GM.menuChk = 0;
+            Press();
+            Assert.Equal((99, true), (GM.menuChk, GM.popOpen));
+            answer();
+            Assert.Equal((0, false), (GM.menuChk, GM.popOpen));
+            Assert.False(GM.Instance!._QuitPop!.ActiveSelf);
+        }
     }
 
     /// <summary>A screen that closes its own popup on Back, as the settings screen does.</summary>

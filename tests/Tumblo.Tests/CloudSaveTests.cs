@@ -38,7 +38,7 @@ public class CloudSaveTests
     /// <summary>Sets every stat and flag to a value of its own, and each ending's view count to its id times 3.</summary>
     static void KnownState()
     {
-        (GM.data_Day, GM.data_Life, GM.data_Hungry, GM.data_Tired, GM.data_Clean) = (31, 12, 40, 55, 66);
+        (GM.data_Day, GM.data_Life, GM.data_Hungry, GM.data_Tired, GM.data_Clean) = (31, 24, 40, 55, 66); // 24: no recharge runs meanwhile
         (GM.data_Power, GM.data_Duck, GM.data_Aje, GM.data_Charm, GM.data_Int, GM.data_Gamsu) = (101, 202, 303, 404, 505, 606);
         (GM.first_chk, GM.soundOnChk, GM.data_re, GM.lastPlayTimeSecond, GM.lifeChargeTime) = (true, 1, 3, 1790000000, 97.25f);
         (GM.bonusChk, GM.eventChk, GM.languageNum, GM.renewalChk, GM.renewal2Chk) = (true, false, 5, true, false);
@@ -49,7 +49,7 @@ public class CloudSaveTests
     static string KnownText()
     {
         var counts = string.Join(",", Enumerable.Range(1, 40).Select(id => $"{{\"m_nAmount\":{id * 3}}}"));
-        return "{\"save_Day\":31,\"save_Life\":12,\"save_Hungry\":40,\"save_Tired\":55,\"save_Clean\":66,\"save_Power\":101,"
+        return "{\"save_Day\":31,\"save_Life\":24,\"save_Hungry\":40,\"save_Tired\":55,\"save_Clean\":66,\"save_Power\":101,"
             + "\"save_Duck\":202,\"save_Aje\":303,\"save_Charm\":404,\"save_Int\":505,\"save_Gamsu\":606,\"save_FirstPlayChk\":true,"
             + "\"save_SoundOnChk\":1,\"save_re\":3,\"save_AdsCount\":1790000000,\"save_AdsTimer\":97.25,\"bounsChk\":true,\"eventChk\":false,"
             + "\"languageNum\":5,\"save_NoAdsChk\":false,\"save_renewalChk\":true,\"save_renewal2Chk\":false,\"save_priChk\":false,"

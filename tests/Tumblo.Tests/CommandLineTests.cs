@@ -182,8 +182,9 @@ public class CommandLineTests
     {
         var (lines, gm) = RunScripted("contest.txt", "contest-state.json");
         Assert.Equal((0, 0, 0), (gm.GetProperty("evt_30Chk").GetInt32(), gm.GetProperty("menuChk").GetInt32(), gm.GetProperty("data_CheerUpNum").GetInt32()));
-        // 480 Power and a few cheers: second place, 40 life points over what the day left
-        Assert.Equal(50 - 7 + 40, gm.GetProperty("data_Life").GetInt32());
+        // the contest cut the week after its first day, whose cost is all it took; 480 Power and a few
+        // cheers: second place, 40 life points
+        Assert.Equal(50 - 1 + 40, gm.GetProperty("data_Life").GetInt32());
     }
 
     [Fact]

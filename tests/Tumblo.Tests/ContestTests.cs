@@ -130,7 +130,9 @@ public class ContestTests
         var play = TestGame.Find<GamePlayMgr>();
         Assert.Equal(0, GM.evt_30Chk);
         Assert.False(play._30DayPop!.ActiveSelf);
-        Assert.Equal(PopupCode.Main, GM.menuChk);
+        // the screen's start showed the promotion again, and it is on top
+        Assert.True(play._vantroPop!.ActiveSelf);
+        Assert.Equal(PopupCode.Promotion, GM.menuChk);
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public class DailyActionTests
         Assert.Equal(3, GM.menuChk);
         Assert.True(actions._cultureDtPop!.ActiveSelf && !actions._trainingDtPop!.ActiveSelf);
         TestGame.Tap("ActionDetailMgr.CulturePopOpen");
-        Assert.Equal((0, "Tip1"), (GM.menuChk, GamePlayMgr.tipStr));
+        Assert.Equal((PopupCode.Plan, "Tip1"), (GM.menuChk, GamePlayMgr.tipStr));
         TestGame.Seconds(2.1);
         Assert.Equal("", GamePlayMgr.tipStr);
 
@@ -149,7 +149,7 @@ public class DailyActionTests
     {
         GM.data_Day = 0;
         var actions = StartWeek(41, 42, 43, 44, 71, 72, 73);
-        GM.data_Day = 23;
+        GM.data_Day = 28;
         var days = new List<int>();
         for (var i = 0; i < 7; i++)
         {
@@ -157,13 +157,10 @@ public class DailyActionTests
             Assert.Equal(0, GM.evt_30Chk);
             TestGame.Seconds(2.1); // the result
             days.Add(GM.data_Day);
-            if (i != 1) continue;
-            // the result closed with 22 days left: the contest is offered (its choice ends it with 3)
-            Assert.Equal((2, PopupCode.ContestChoice), (GM.evt_30Chk, GM.menuChk));
-            GM.evt_30Chk = 3;
-            TestGame.Frames(1);
         }
-        Assert.Equal(new[] { 22, 21, 20, 19, 18, 17, 16 }, days);
+        Assert.Equal(new[] { 27, 26, 25, 24, 23, 22, 21 }, days);
+        // the last result closed with 22 days left: the contest is offered
+        Assert.Equal((2, PopupCode.ContestChoice), (GM.evt_30Chk, GM.menuChk));
         Assert.Empty(GamePlayMgr.ActionNum);
         Assert.Equal(0, GamePlayMgr.dayChk);
         Assert.True(TestGame.Find<GamePlayMgr>()._planBtnObj!.ActiveSelf);

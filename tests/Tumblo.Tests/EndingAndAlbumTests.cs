@@ -34,7 +34,8 @@ public class EndingAndAlbumTests
         GM.item_DB[1].m_nAmount = 3;
         (GM.data_Power, GM.data_Day) = (200, 0);
         TestGame.Frames(1);
-        Assert.Equal((49, 2), (GM.data_Day, GM.endingNum));
+        // the days stay 0 until the reveal, so a save on the way still leads to the ending
+        Assert.Equal((0, 2), (GM.data_Day, GM.endingNum));
         TestGame.Seconds(1.1);
         Assert.Equal(Scenes.Ending, Runtime.CurrentScene);
     }

@@ -64,24 +64,28 @@ public class GameStateTests
         Assert.Equal(20, SaveCodec.Decode(Prefs.GetString(DataManager.Key), out _)!.save_Life);
     }
 
-    [Fact]
-    public void With_20_or_more_at_start_up_no_recharge_runs_in_that_process()
+    /// <summary>
+    /// Life short of 20 recharges a point per 180 s of play however it got there, a clock that was ahead when
+    /// the game closed counts no closed time, and life never stays below 0.
+    /// </summary>
+    [Theory]
+    // life 25 at launch, then spent down to 3 in play: the timer starts from a full countdown
+    [InlineData(25, 5000, 0f, 3, 400, 5, 180 - 40)]
+    // the clock was set back a minute: no closed time, the countdown goes on from where it was
+    [InlineData(10, -60, 100f, null, 0, 10, 100)]
+    // a stored countdown far too long (an earlier clock fault) is one point's time again
+    [InlineData(10, 0, 86015f, null, 0, 10, 180)]
+    // life below 0 (a damaged or old save) is 0 and recharges from there
+    [InlineData(-7, 0, 180f, null, 200, 1, 180 - 20)]
+    public void Recharge_runs_whenever_life_is_short(int launchLife, int closedSeconds, float chargeTime, int? spentTo, double playSeconds, int life, float countdown)
     {
-        Launch(life: 25, closedSeconds: 5000);
+        Launch(launchLife, closedSeconds, chargeTime);
         TestGame.Frames(2);
-        GM.data_Life = 3;
-        TestGame.Seconds(400);
-        Assert.Equal(3, GM.data_Life);
-        Assert.False(GM.lifeChargeChk);
-    }
-
-    [Fact]
-    public void A_clock_set_back_lengthens_the_countdown()
-    {
-        Launch(life: 10, closedSeconds: -60, chargeTime: 100);
-        TestGame.Frames(2);
-        Assert.Equal(10, GM.data_Life);
-        Assert.Equal(160f, GM.lifeChargeTime, 1);
+        if (spentTo is int spent) GM.data_Life = spent;
+        TestGame.Seconds(playSeconds);
+        Assert.Equal(life, GM.data_Life);
+        Assert.True(GM.lifeChargeChk);
+        Assert.Equal(countdown, GM.lifeChargeTime, 0.5f);
     }
 
     [Theory]

@@ -135,10 +135,12 @@ public class RaisingScreenTests
         GM.data_Day = 0;
         GM.menuChk = PopupCode.ActionResult;
         TestGame.Frames(5);
-        Assert.Equal(0, GM.data_Day);
+        Assert.Equal(0, GM.endingNum);
         GM.menuChk = PopupCode.Main;
         TestGame.Frames(1);
-        Assert.Equal(49, GM.data_Day);
+        Assert.NotEqual(0, GM.endingNum);
+        TestGame.Seconds(1.1);
+        Assert.Equal((Scenes.Ending, 0), (Runtime.CurrentScene, GM.data_Day));
     }
 
     [Fact]
@@ -170,15 +172,16 @@ public class RaisingScreenTests
     }
 
     [Fact]
-    public void Help_leaves_the_code_at_0_so_back_asks_to_quit()
+    public void Back_at_the_help_page_closes_it_and_asks_nothing_more()
     {
         var play = Start();
         TestGame.Tap("GamePlayMgr.HelpBtn");
         Assert.True(play._helpPop!.ActiveSelf);
-        Assert.Equal(PopupCode.Main, GM.menuChk);
+        Assert.Equal(PopupCode.Help, GM.menuChk);
         Input.PushBack();
-        TestGame.Frames(1);
-        Assert.True(GM.Instance!._QuitPop!.ActiveSelf);
+        TestGame.Frames(2);
+        Assert.False(play._helpPop.ActiveSelf || GM.Instance!._QuitPop!.ActiveSelf);
+        Assert.Equal(PopupCode.Main, GM.menuChk);
     }
 
     [Fact]

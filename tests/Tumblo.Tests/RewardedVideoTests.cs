@@ -39,16 +39,20 @@ public class RewardedVideoTests : IDisposable
         Assert.Equal(after, GM.data_Life);
         Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), play._lifeText!.Text);
         Assert.True(play._lifeChargeSeccesPop!.ActiveSelf);
-        Assert.Equal(PopupCode.Main, GM.menuChk);
+        // the refill popup is on top again under its notice, until the notice closes both
+        Assert.Equal(PopupCode.Charge, GM.menuChk);
         Assert.False(Reel().GameObject.ActiveSelf);
         Assert.Equal(["OnRewardBasedVideoOpened()", "OnRewardBasedVideoStarted()", "OnRewardBasedVideoClosed()", "OnRewardedVideoLoaded()"],
             lines.Where(l => l.StartsWith("On")));
+        TestGame.Seconds(1.0);
+        Assert.False(play._ChargePop!.ActiveSelf);
+        Assert.Equal(PopupCode.Main, GM.menuChk);
     }
 
     [Theory]
     [InlineData("back")]
     [InlineData("close button")]
-    public void A_reel_closed_early_grants_nothing_and_leaves_the_main_code(string how)
+    public void A_reel_closed_early_grants_nothing_and_leaves_the_refill_popup_on_top(string how)
     {
         OpenRefill();
         TestGame.Tap("GamePlayMgr.LifeChargeBtn");
@@ -56,7 +60,8 @@ public class RewardedVideoTests : IDisposable
         if (how == "back") Input.PushBack();
         else TestGame.Tap("GardenReelView.CloseReel");
         TestGame.Seconds(GardenReelView.Length);
-        Assert.Equal((25, PopupCode.Main), (GM.data_Life, GM.menuChk));
+        Assert.Equal((25, PopupCode.Charge), (GM.data_Life, GM.menuChk));
+        Assert.True(TestGame.Find<GamePlayMgr>()._ChargePop!.ActiveSelf);
         Assert.False(Reel().Playing || GM.popOpen);
         Assert.False(TestGame.Find<GamePlayMgr>()._lifeChargeSeccesPop!.ActiveSelf);
     }
@@ -101,9 +106,9 @@ public class RewardedVideoTests : IDisposable
         });
         Assert.Equal(25, GM.data_Life);
         Assert.Equal(opened, lines.Count(l => l == "OnRewardBasedVideoOpened()"));
-        // no video: the notice and the code of the refill popup; a broken one: closed, back to the main code
+        // no video: the notice over the refill popup; a broken one: closed, back to the refill popup
         Assert.Equal(opened == 0, play!._noAdsPop!.ActiveSelf);
-        Assert.Equal(opened == 0 ? PopupCode.Charge : PopupCode.Main, GM.menuChk);
+        Assert.Equal(PopupCode.Charge, GM.menuChk);
         Assert.Equal(opened == 0, lines.Contains("OnRewardedBasedVideoFailedToLoad()"));
     }
 

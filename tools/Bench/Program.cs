@@ -26,7 +26,11 @@ double Median(int runs, Action step)
     return ms[runs / 2];
 }
 
-var save = Median(500, DataManager.Save);
+var save = Median(500, () =>
+{
+    DataManager.Save();
+    Prefs.EndOfFrame();
+});
 var text = Prefs.GetString(DataManager.Key);
 var load = Median(2000, () => SaveCodec.Decode(text, out _)!.ApplyToGM());
 Console.WriteLine($"local save, record to flushed store: median {save:F3} ms (budget 2 ms)");
@@ -48,7 +52,11 @@ Console.WriteLine($"ending file, 40 records interpreted: median {parse:F3} ms; r
 GM.item_DB = ItemManager_Monster.INSTANCE.GetAllItems();
 var album = new GameObject("album").AddComponent<DBMgr>();
 album.LoadData();
-var albumSave = Median(500, album.SaveData);
+var albumSave = Median(500, () =>
+{
+    album.SaveData();
+    Prefs.EndOfFrame();
+});
 var albumLoad = Median(500, album.LoadData);
 Console.WriteLine($"album store, 40 records to flushed store: median {albumSave:F3} ms; load and merge: median {albumLoad:F3} ms");
 Directory.Delete(dir, recursive: true);

@@ -63,18 +63,22 @@ public static class Runtime
         LoadNow(scene);
     }
 
-    /// <summary>One frame: input, background answers, start steps, per-frame steps, delayed calls, then a requested scene load.</summary>
+    /// <summary>One frame: background answers, start steps, input, per-frame steps, delayed calls, the store write, then a requested scene load.</summary>
     public static void Frame(float deltaSeconds)
     {
         Time.Advance(deltaSeconds);
         Input.BeginFrame();
         MainLoop.Dispatch();
+        // a scene loaded at the end of the last frame starts before any input of this one reaches it
+        RunSteps(start: true);
         // typing first: what was typed before a tap belongs to the field that had the keyboard then
         UITextField.TakeTyping();
         UIEvents.Dispatch();
+        // and what the input enabled or made starts before the per-frame steps
         RunSteps(start: true);
         RunSteps(start: false);
         RunDelayed();
+        Prefs.EndOfFrame();
         if (pendingScene is int next)
         {
             pendingScene = null;

@@ -79,6 +79,31 @@ public static class Prefs
         return aside;
     }
 
+    static bool saveAsked, writeFailed;
+
+    /// <summary>
+    /// Asks for a write at the end of this frame: every entry put in this frame reaches the disk in that one
+    /// write, so entries that belong together (a saved game and its album) are never stored one without the other.
+    /// </summary>
+    public static void SaveAtFrameEnd() => saveAsked = true;
+
+    /// <summary>The frame's one write, if one was asked for (the frame loop calls this last).</summary>
+    public static void EndOfFrame()
+    {
+        if (!saveAsked) return;
+        saveAsked = false;
+        if (Save()) Log.Info("save");
+        else writeFailed = true;
+    }
+
+    /// <summary>Whether a frame's write failed since this was last asked.</summary>
+    public static bool TakeWriteFailure()
+    {
+        var failed = writeFailed;
+        writeFailed = false;
+        return failed;
+    }
+
     /// <summary>Writes the store to disk, crash-safe. On a fault it logs, keeps everything as it was and returns false.</summary>
     public static bool Save()
     {
@@ -107,6 +132,7 @@ public static class Prefs
         values.Clear();
         kept.Clear();
         unwritten.Clear();
+        saveAsked = writeFailed = false;
         size = 0;
         path = file;
     }

@@ -12,6 +12,8 @@ public sealed class ActObjMgr : Controller
     public int actiomNum;
     /// <summary>Its place in the week, 1..7.</summary>
     public int day;
+    /// <summary>The life it cost when it was planned (given back if its day is never played).</summary>
+    public int cost;
 
     public override void Start()
     {

@@ -23,7 +23,8 @@ public sealed partial class ActionDetailMgr
         {
             EftSoundMgr.menuSound = true;
             HideCategoryPopups();
-            GM.menuChk = PopupCode.Main;
+            // the plan popup is still open under it
+            GM.menuChk = PopupCode.Plan;
             FlashTip("Tip1");
         }
         else if (code is PopupCode.Main or PopupCode.Plan || PopupCode.IsCategory(code))
@@ -38,7 +39,7 @@ public sealed partial class ActionDetailMgr
             }
             for (var i = 0; i < popups.Length; i++) popups[i]?.SetActive(i == category - 1);
             GM.menuChk = category;
-            GamePlayMgr.tipStr = ActionCatalog.Categories[category - 1].TipKey;
+            SetTip(ActionCatalog.Categories[category - 1].TipKey);
         }
     }
 
@@ -69,6 +70,7 @@ public sealed partial class ActionDetailMgr
         FlashTip("Tip2");
         var planned = item.GetComponent<ActObjMgr>()!;
         planned.day = GamePlayMgr.ActionNum.Count;
+        planned.cost = variant;
         if (GM.menuChk is >= 1 and <= 7) planned.actiomNum = GM.menuChk * 10 + variant;
         GamePlayMgr.statResetChk = true;
     }
@@ -104,6 +106,7 @@ public sealed partial class ActionDetailMgr
         }
         GamePlayMgr.planPopCloseChk = true;
         Journey.Note(); // where the week starts
+        RunningWeek.Begin(useLife);
         StartAction();
         GM.data_Life -= useLife;
         useLife = 0;
@@ -114,13 +117,13 @@ public sealed partial class ActionDetailMgr
     public void DetailPopClose()
     {
         HideCategoryPopups();
-        GamePlayMgr.tipStr = "";
+        SetTip("");
     }
 
     public void BackBtnDePopClose()
     {
         HideCategoryPopups();
         GM.menuChk = PopupCode.Plan;
-        GamePlayMgr.tipStr = "";
+        SetTip("");
     }
 }

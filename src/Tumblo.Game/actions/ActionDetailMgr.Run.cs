@@ -60,10 +60,13 @@ public sealed partial class ActionDetailMgr
         GamePlayMgr.statResetChk = GamePlayMgr.statReset_Day_Chk = true;
         CellMgr.cellStatChk = 0;
         CellMgr.aniDefaultChk = true;
-        GM.menuChk = PopupCode.ActionResult;
+        ResultOnTop();
     }
 
-    /// <summary>A touch during an action: the clock and the ticks run three times as fast for three seconds.</summary>
+    /// <summary>
+    /// A touch during an action hurries it for three seconds: the clock drains about nine times as fast, the
+    /// ticks come three times as fast, so a hurried action ends sooner and has time for fewer ticks.
+    /// </summary>
     public void QuickActionTouch()
     {
         if (!actioningChk) return;
@@ -96,10 +99,15 @@ public sealed partial class ActionDetailMgr
         // a bonus's close leaves the running action's totals to its own result
         if (!GamePlayMgr.adsViewChk) Array.Clear(totals);
         bonusShowing = false;
-        GM.menuChk = PopupCode.Main;
-        if (GM.data_Day == 22)
+        ResultGone();
+        // only a close that counts a day moves the playthrough on: a bonus's card counts none, nor does a
+        // result whose bonus video was asked for and never paid
+        var countsDay = AdsNum == 0;
+        var contestFallsDue = countsDay && GM.data_Day == 22 && !PendingContest.Due;
+        if (contestFallsDue)
         {
             GM.evt_30Chk = 1;
+            PendingContest.Due = true;
             Journey.NoteContest(GM.data_Day);
         }
         if (GamePlayMgr.adsViewChk)
@@ -107,33 +115,52 @@ public sealed partial class ActionDetailMgr
             ShowBonusButtons(false);
             GamePlayMgr.adsViewChk = false;
         }
-        else NextAction();
+        // the contest takes the cell away, and with no days left the ending does: the week stops here
+        else NextAction(cutShort: contestFallsDue || (countsDay && GM.data_Day == 1));
         if (AdsNum != 0) AdsNum = 0;
         else
         {
             GM.data_Day--;
             Journey.Note();
         }
+        GamePlayMgr.statResetChk = true;
         _ResultPop?.SetActive(false);
     }
 
-    void NextAction()
+    /// <summary>Runs the next planned action; after the seventh, or when the week is cut short, ends the week.</summary>
+    void NextAction(bool cutShort)
     {
         var k = GamePlayMgr.dayChk;
         var items = GamePlayMgr.ActionNum;
         if (k > 6) return;
         if (k < items.Count && !items[k].Destroyed) Runtime.Destroy(items[k]);
-        if (k < 6)
+        if (k < 6 && !cutShort)
         {
             GamePlayMgr.dayChk++;
             StartAction();
             return;
         }
+        var returned = ReturnUnplayed(items.Skip(k + 1));
         items.Clear();
         GamePlayMgr.dayChk = 0;
         GamePlayMgr.planBtnOnChk = true;
         GM.lastPlayTimeSecond = (int)(Clock.UtcNow - DateTime.UnixEpoch).TotalSeconds;
+        RunningWeek.End();
         DataManager.saveData = true;
         useLife = 0;
+        if (returned > 0) GamePlayMgr.weekCutShort = returned;
+    }
+
+    /// <summary>Gives back the life the week's unplayed actions cost and removes them; the life given back.</summary>
+    static int ReturnUnplayed(IEnumerable<GameObject> unplayed)
+    {
+        var returned = 0;
+        foreach (var item in unplayed.Where(i => !i.Destroyed))
+        {
+            returned += item.GetComponent<ActObjMgr>()?.cost ?? 0;
+            Runtime.Destroy(item);
+        }
+        GM.AddLife(returned);
+        return returned;
     }
 }

@@ -27,8 +27,12 @@ public sealed partial class ActionDetailMgr : Controller
     public int actionNumChk;
     /// <summary>The result popup shows a stat bonus, not a day's result.</summary>
     bool bonusShowing;
+    /// <summary>The popup code under the result popup, on top again when it closes.</summary>
+    int codeUnderResult;
     /// <summary>The result popup's close, two seconds after it showed.</summary>
     Scheduled? resultClose;
+    /// <summary>The removal of a tip shown for two seconds.</summary>
+    Scheduled? tipOff;
 
     // the running day (see ActionDetailMgr.Run.cs)
     public bool clockStartChk, actioningChk, cellSetChk, quickActionChk;
@@ -76,7 +80,8 @@ public sealed partial class ActionDetailMgr : Controller
         if (Take(ref backBtnDePopCloseChk)) BackBtnDePopClose();
         if (Take(ref cellSetChk)) LoadRunningAction();
         if (Take(ref tvViewSuccesChk)) TvViewSucces();
-        // the day waits while a video plays and while its bonus shows, as it waits behind a popup
+        // the day waits while a video plays and while its bonus card shows, and only then: behind the
+        // settings, the album, the help or the contest choice it runs on
         if (clockStartChk && GM.menuChk != PopupCode.Video && !bonusShowing) AdvanceClock();
         if (quickActionChk) QuickModeTimer();
     }
@@ -92,8 +97,33 @@ public sealed partial class ActionDetailMgr : Controller
     /// <summary>Shows a tip on the raising screen's tip line for two seconds.</summary>
     void FlashTip(string key)
     {
+        SetTip(key);
+        tipOff = After(2.0f, () => GamePlayMgr.tipStr = "");
+    }
+
+    /// <summary>Puts a tip on the tip line (empty: none); an earlier tip's pending removal no longer applies.</summary>
+    void SetTip(string key)
+    {
+        tipOff?.Cancel();
         GamePlayMgr.tipStr = key;
-        After(2.0f, () => GamePlayMgr.tipStr = "");
+    }
+
+    /// <summary>
+    /// The result popup opens over whatever is open (the settings, the album, the refill popup) and takes the
+    /// popup code for its two seconds; the quit question stays on top of it.
+    /// </summary>
+    void ResultOnTop()
+    {
+        if (GM.menuChk is PopupCode.LaunchOrQuit or PopupCode.ActionResult) return;
+        codeUnderResult = GM.menuChk;
+        GM.menuChk = PopupCode.ActionResult;
+    }
+
+    /// <summary>The result popup has closed: what it covered is on top again.</summary>
+    void ResultGone()
+    {
+        if (GM.menuChk == PopupCode.ActionResult) GM.menuChk = codeUnderResult;
+        codeUnderResult = PopupCode.Main;
     }
 
     /// <summary>The two growth stats of each stat bonus, by <see cref="AdsNum"/> 1..4.</summary>
@@ -130,8 +160,11 @@ public sealed partial class ActionDetailMgr : Controller
             ResultPopIcon();
             first.Value += BonusPoints;
             second.Value += BonusPoints;
+            RunningWeek.AddToStart(first, BonusPoints);
+            RunningWeek.AddToStart(second, BonusPoints);
             GamePlayMgr.statResetChk = true;
             bonusShowing = true;
+            ResultOnTop();
         }
         Restart(ref resultClose, 2.0f, ResultPopClose);
     }

@@ -18,6 +18,8 @@ public sealed class GoogleAds : Controller
     bool rewardBasedEventHandlersSet;
     /// <summary>The video now showing has granted its reward.</summary>
     bool rewardedThisVideo;
+    /// <summary>The popup code under the video (the refill popup, say), which is on top again when it ends.</summary>
+    int codeUnderVideo;
 
     public override void Start() => RequestRewardBasedVideo();
 
@@ -59,6 +61,7 @@ public sealed class GoogleAds : Controller
     {
         if (mRewardedBasedVideo?.IsLoaded() == true)
         {
+            codeUnderVideo = GM.menuChk;
             GM.menuChk = PopupCode.Video;
             rewardedThisVideo = false;
             mRewardedBasedVideo.Show();
@@ -85,7 +88,13 @@ public sealed class GoogleAds : Controller
         Log.Info("OnRewardBasedVideoClosed()");
         if (!rewardedThisVideo) DropBonusRequest();
         RequestRewardBasedVideo();
-        GM.menuChk = PopupCode.Main;
+        VideoGone();
+    }
+
+    /// <summary>What the video covered is on top again, unless something opened over it meanwhile (the bonus card).</summary>
+    void VideoGone()
+    {
+        if (GM.menuChk == PopupCode.Video) GM.menuChk = codeUnderVideo;
     }
 
     public void HandleRewardBasedVideoRewarded(object? sender, EventArgs args)
@@ -102,6 +111,6 @@ public sealed class GoogleAds : Controller
             GM.AddLife(5);
             GamePlayMgr.statResetChk = true;
         }
-        GM.menuChk = PopupCode.Main;
+        VideoGone();
     }
 }

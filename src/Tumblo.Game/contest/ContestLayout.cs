@@ -88,15 +88,28 @@ public static class ContestLayout
         var ribbon = Ui.Sprite(panel, "ribbon", "ui_ribbon", new Vector2(320, 8), new Vector2(560, 80)).GameObject;
         result._nameTextObj = Ui.Label(ribbon, "title", null, new Vector2(280, 36), new Vector2(390, 50), Style.Font.Heading, Style.Ink, bold: true);
         Ui.Sprite(panel, "podium", "ui_podium", new Vector2(320, 500), new Vector2(520, 170));
-        var cell = Ui.Node(panel, "cell", new Vector2(320, 300), new Vector2(320, 320));
+        // the cell bounces inside its stand, which moves to the step of the place announced
+        var stand = Ui.Node(panel, "stand", new Vector2(320, 300), new Vector2(320, 320));
+        var cell = Ui.Node(stand, "cell", Ui.Middle(stand), stand.Size);
         result._cell_1 = Ui.Sprite(cell, "cell1", "muscle_cell1_1", Ui.Middle(cell));
         result._cell_2 = Ui.Sprite(cell, "cell2", "muscle_cell1_2", Ui.Middle(cell));
         CellLook.Wear(cell, result._cell_1, result._cell_2);
         result.animator = pop.Root.AddComponent<UIAnimator>()
             .State("idle", new AnimClip().Add(new FlipTrack(result._cell_1.GameObject, result._cell_2.GameObject, 1.4f)))
             .State("ani", new AnimClip().Add(new FlipTrack(result._cell_1.GameObject, result._cell_2.GameObject, 0.4f)).Add(new BounceTrack(cell, 18, 0.8f, 0.04f)));
-        result._cellObj = cell;
+        result._cellObj = stand;
+        // where the stand and the medal go for each place: on the podium's steps 1 (middle), 2 (left) and
+        // 3 (right), a little smaller on the narrower steps, the medal on the side away from the panel's edge
+        result._steps = new[] { (new Vector2(320, 324), 1f), (new Vector2(160, 382), 0.8f), (new Vector2(480, 406), 0.8f) }
+            .Select((step, i) =>
+            {
+                var spot = Ui.Node(panel, $"step{i + 1}", step.Item1, stand.Size);
+                spot.Scale = new Vector2(step.Item2);
+                return spot;
+            }).ToArray();
         result._medal = Ui.Sprite(panel, "medal", "ui_medal_1", new Vector2(520, 200), new Vector2(120, 120));
+        result._medalSpots = new[] { new Vector2(520, 200), new Vector2(290, 290), new Vector2(350, 310) }
+            .Select((at, i) => Ui.Node(panel, $"medal{i + 1}", at, result._medal.GameObject.Size)).ToArray();
         result._resultTextObj = Ui.Sprite(panel, "announcement", "ui_tip_ribbon", new Vector2(320, 660), new Vector2(600, 100)).GameObject;
         result._resultText = Ui.Label(result._resultTextObj, "text", null, new Vector2(300, 48), new Vector2(470, 72), Style.Font.Heading - 2, Style.Ink, bold: true);
         result._resultTextObj.SetActive(false);

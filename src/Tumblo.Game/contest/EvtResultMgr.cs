@@ -15,6 +15,8 @@ public sealed class EvtResultMgr : Controller
     public UISprite? _cell_1, _cell_2;
     /// <summary>What holds the two cell sprites: hidden until the first place is announced.</summary>
     public GameObject? _cellObj;
+    /// <summary>Where the cell stands, and where its medal goes, for first, second and third place.</summary>
+    public GameObject[] _steps = [], _medalSpots = [];
     public UILabel? _nameTextObj;
     public GameObject? _resultTextObj;
     public UILabel? _resultText;
@@ -57,12 +59,13 @@ public sealed class EvtResultMgr : Controller
         _resultTextObj?.SetActive(true);
     }
 
-    /// <summary>The announcement between two places: the cell on the podium rests.</summary>
+    /// <summary>The announcement between two places: the podium waits empty for the next placer.</summary>
     void Between(string key)
     {
         Announce(key);
         SetAnimation(ani: false);
         _medal?.GameObject.SetActive(false);
+        _cellObj?.SetActive(false);
     }
 
     /// <summary>One place: the player's cell if the score is in its band, else the kind's rival.</summary>
@@ -80,16 +83,30 @@ public sealed class EvtResultMgr : Controller
             }
             else (name, pictures) = (Kind.RivalNames[3 - place], Kind.CellPrefix + "_cell" + (place + 1));
             SetCell(pictures);
-            _cellObj?.SetActive(true);
+            StandOn(place);
             if (_resultText != null) _resultText.Key = name;
             if (_medal != null)
             {
                 _medal.spriteName = "ui_medal_" + place;
                 _medal.GameObject.SetActive(true);
             }
+            MedalAt(place);
         }
         SetAnimation(ani: true);
         _resultTextObj?.SetActive(true);
+    }
+
+    /// <summary>Shows the cell on the step of a place.</summary>
+    void StandOn(int place)
+    {
+        if (_cellObj == null) return;
+        if (place - 1 < _steps.Length) (_cellObj.LocalPosition, _cellObj.Scale) = (_steps[place - 1].LocalPosition, _steps[place - 1].Scale);
+        _cellObj.SetActive(true);
+    }
+
+    void MedalAt(int place)
+    {
+        if (_medal != null && place - 1 < _medalSpots.Length) _medal.GameObject.LocalPosition = _medalSpots[place - 1].LocalPosition;
     }
 
     void SetCell(string pictures)
@@ -113,9 +130,15 @@ public sealed class EvtResultMgr : Controller
     {
         var (key, life) = cellChart switch { 1 => ("Contest11", 60), 2 => ("Contest10", 40), 3 => ("Contest9", 20), _ => ("Contest12", 0) };
         GM.AddLife(life);
+        PendingContest.Due = false;
         DataManager.saveData = true;
         // the player's cell takes the stage for its own reward
-        if (cellChart != 0 && Kind != null) SetCell(Kind.CellPrefix + "_cell1");
+        if (cellChart != 0 && Kind != null)
+        {
+            SetCell(Kind.CellPrefix + "_cell1");
+            StandOn(cellChart);
+            MedalAt(cellChart);
+        }
         if (_medal != null)
         {
             _medal.spriteName = "ui_medal_" + cellChart;

@@ -16,10 +16,16 @@ public sealed class DataManager : Controller
     /// <summary>Request (a write of the store failed): the raising screen tells the player, once a process.</summary>
     public static bool saveFailChk;
 
-    public override void Awake() => Load();
+    public override void Awake()
+    {
+        Load();
+        PendingContest.Load();
+    }
 
     public override void Update()
     {
+        // a write that failed is told to the player: the log alone would leave them playing on unsaved
+        if (Prefs.TakeWriteFailure()) saveFailChk = true;
         if (!saveData) return;
         Save();
         saveData = false;
@@ -27,17 +33,14 @@ public sealed class DataManager : Controller
 
     public static void Save()
     {
-        Prefs.SetString(Key, SaveCodec.Encode(SaveInfo.FromGM()));
+        Prefs.SetString(Key, SaveCodec.Encode(SaveInfo.ForStore()));
         PlayedTime.Store();
+        PendingContest.Store();
         Flush();
     }
 
-    /// <summary>Writes the store; when that fails the player is told (the log alone would leave them playing on unsaved).</summary>
-    public static void Flush()
-    {
-        if (Prefs.Save()) Log.Info("save");
-        else saveFailChk = true;
-    }
+    /// <summary>Asks for the frame's one write of the store (<see cref="Prefs.SaveAtFrameEnd"/>).</summary>
+    public static void Flush() => Prefs.SaveAtFrameEnd();
 
     /// <summary>
     /// Applies the stored record. An unreadable one applies nothing (a first launch) and is first copied

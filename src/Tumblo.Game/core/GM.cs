@@ -117,7 +117,9 @@ public sealed class GM : Controller
         verInfo = BuildSettings.Version;
         firstTimeChk = false;
         lastPlayTime = DateTime.UnixEpoch.AddSeconds(lastPlayTimeSecond);
-        passedTimeSecond = (int)(Clock.UtcNow - lastPlayTime).TotalSeconds;
+        // a clock that was ahead when the game closed counts no closed time, rather than a longer countdown
+        passedTimeSecond = Math.Max(0, (int)(Clock.UtcNow - lastPlayTime).TotalSeconds);
+        if (lifeChargeTime > RechargeSeconds) lifeChargeTime = RechargeSeconds;
         if (data_Life < 20) startLifeChk = true;
         data_CheerUpNum = 0;
         evtSetNum = 0;
@@ -150,14 +152,25 @@ public sealed class GM : Controller
         CatchUp();
     }
 
+    /// <summary>Seconds of play per life point the recharge timer grants.</summary>
+    public const float RechargeSeconds = 180;
+
+    /// <summary>One point per three minutes while life is below 20, however it got there; never below 0.</summary>
     void RechargeTimer()
     {
-        if (!lifeChargeChk) return;
+        if (data_Life < 0) data_Life = 0;
+        if (!lifeChargeChk)
+        {
+            // the launch catch-up starts it itself, with the closed time taken off
+            if (startLifeChk || data_Life >= 20) return;
+            lifeChargeChk = true;
+            if (lifeChargeTime <= 0) lifeChargeTime = RechargeSeconds;
+        }
         lifeChargeTime -= Time.deltaTime;
         timeText = CountdownText(lifeChargeTime);
         if (lifeChargeTime >= 0) return;
         data_Life++;
-        lifeChargeTime = 180;
+        lifeChargeTime = RechargeSeconds;
         if (data_Life >= 20)
         {
             lifeChargeChk = false;
@@ -202,7 +215,14 @@ public sealed class GM : Controller
     /// <summary>Turns a Back press into the request of the popup on top; codes without a route leave the press to others.</summary>
     void RouteBackKey()
     {
-        if (!Input.BackDown || popOpen || !HasBackRoute(menuChk) || !Input.TakeBack()) return;
+        if (!Input.BackDown) return;
+        // the quit question is on top of everything: Back answers no
+        if (popOpen)
+        {
+            if (_QuitPop is { ActiveSelf: true } && Input.TakeBack()) QuitNo();
+            return;
+        }
+        if (!HasBackRoute(menuChk) || !Input.TakeBack()) return;
         if (menuChk == PopupCode.Main)
         {
             _QuitPop?.SetActive(true);
@@ -218,20 +238,29 @@ public sealed class GM : Controller
     public void QuitYes()
     {
         _QuitPop?.SetActive(false);
-        DBMgr.saveData = true;
-        // the album write is served in the one frame the engine still runs before it ends
-        Runtime.Quit();
+        SaveAndQuit();
     }
 
     /// <summary>
-    /// The window is being closed (its close button, Alt+F4, a logout): quit as the popup's yes does, and
-    /// write the local save too, so that nothing played since the last save is lost.
+    /// The window is being closed (its close button, Alt+F4, a logout): quit as the popup's yes does, so
+    /// that a close keeps exactly what the game's own quit keeps.
     /// </summary>
-    public static void WindowClosing()
+    public static void WindowClosing() => SaveAndQuit();
+
+    /// <summary>
+    /// Writes the local save and the album in one write and ends the game. A week under way is kept as it
+    /// started (<see cref="RunningWeek"/>); an ending reached and not revealed yet is counted first, so it is
+    /// never lost.
+    /// </summary>
+    static void SaveAndQuit()
     {
+        if (Runtime.FindController<EndingMgr>() is { } ending) ending.CountBeforeClose();
+        // chosen on the raising screen, on the way to its scene
+        else if (Runtime.FindController<GamePlayMgr>() is { EndingChosen: true }) EndingMgr.CountEnding();
         DataManager.saveData = true;
-        if (instance != null) instance.QuitYes();
-        else Runtime.Quit();
+        DBMgr.saveData = true;
+        // both are served in the one frame the engine still runs before it ends
+        Runtime.Quit();
     }
 
     public void QuitNo()

@@ -15,6 +15,8 @@ public static class PopupCode
     public const int Video = 15;
     public const int ActionResult = 16;
     public const int ContestChoice = 17;
+    /// <summary>The help page of the raising screen (the settings have their own).</summary>
+    public const int Help = 18;
     public const int Promotion = 19;
     public const int Settings = 30;
     public const int LanguageList = 31;
@@ -48,6 +50,8 @@ public static class BackRoutes
         PopupCode.Album => () => (AlbumMgr.albumCloseChk, GamePlayMgr.blackPanOffChk) = (true, true),
         PopupCode.EndingDetail => () => Runtime.FindController<EndingDetail>()?.PopClose(),
         PopupCode.Charge => () => GamePlayMgr.chargePopCloseChk = true,
+        PopupCode.Help => () => GamePlayMgr.helpPopCloseChk = true,
+        PopupCode.Promotion => () => GamePlayMgr.vantroPopCloseChk = true,
         PopupCode.Video => () => GardenReelView.closeChk = true,
         PopupCode.Settings => () => (SettingMgr.optionPopCloseChk, GamePlayMgr.blackPanOffChk) = (true, true),
         PopupCode.LanguageList => () => Settings()?.LaPopClose(),
@@ -57,7 +61,7 @@ public static class BackRoutes
         PopupCode.SettingsHelp => () => Settings()?.HelpPopClose(),
         PopupCode.CloudSetup => () => Runtime.FindController<CloudSetupMgr>()?.CloudSetupClose(),
         PopupCode.MoreGames => () => Settings()?.MoreGamePopClose(),
-        // taken and ignored: nothing to close while the launch scenes play, and the quit confirmation answers only yes or no
+        // taken and ignored: nothing to close while the launch scenes play (at the quit confirmation GM answers no itself)
         PopupCode.LaunchOrQuit => () => { },
         PopupCode.Plan => () => GamePlayMgr.planPopCloseChk2 = true,
         _ => null,

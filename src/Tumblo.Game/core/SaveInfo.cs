@@ -55,6 +55,17 @@ public class SaveInfo
         return record;
     }
 
+    /// <summary>
+    /// The record a store keeps of the current game state: a week under way as it started, since the plan
+    /// is not stored and nothing could carry the week on.
+    /// </summary>
+    public static SaveInfo ForStore()
+    {
+        var record = FromGM();
+        RunningWeek.ApplyTo(record);
+        return record;
+    }
+
     /// <summary>Fills every member from the game state.</summary>
     protected void TakeFromGM()
     {

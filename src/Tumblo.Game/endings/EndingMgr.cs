@@ -51,29 +51,48 @@ public sealed class EndingMgr : Controller
         After(2.0f, () => After(5.0f, BtnSet));
     }
 
+    /// <summary>The game is closed before the reveal: the ending is counted all the same, so the close does not lose it.</summary>
+    public void CountBeforeClose()
+    {
+        if (revealed) return;
+        revealed = true;
+        NormalEndingSetting();
+    }
+
     /// <summary>Shows and counts the ending, and prepares the next playthrough with the growth stats kept.</summary>
     public void NormalEndingSetting()
     {
-        GM.AddLife(50);
-        GM.data_Day = 49;
-        foreach (var s in Stats.Needs) s.Value = Stats.NeedMax;
         _perText?.SetActive(false);
         _waiting?.SetActive(false);
-        if (!GM.item_DB.TryGetValue(GM.endingNum, out var record))
-        {
-            Log.Info($"ending {GM.endingNum} is not in the ending file; nothing to show or count");
-            return;
-        }
+        if (CountEnding() is not { } record) return;
         _imgPan?.SetActive(true);
         SetPicture(endSpr_1, $"ending_{record.ID}_1");
         SetPicture(endSpr_2, $"ending_{record.ID}_2");
         _endText_koObj?.GameObject.SetActive(true);
         if (_endText_koObj != null) _endText_koObj.Key = record.TEXT;
         if (_endName != null) _endName.Key = record.NAME;
+    }
+
+    /// <summary>
+    /// Counts the chosen ending and saves, and prepares the next playthrough with the growth stats kept;
+    /// the ending's record, or none when the ending file lacks it.
+    /// </summary>
+    public static ItemInfo? CountEnding()
+    {
+        GM.AddLife(50);
+        GM.data_Day = 49;
+        PendingContest.Due = false;
+        foreach (var s in Stats.Needs) s.Value = Stats.NeedMax;
+        if (!GM.item_DB.TryGetValue(GM.endingNum, out var record))
+        {
+            Log.Info($"ending {GM.endingNum} is not in the ending file; nothing to show or count");
+            return null;
+        }
         record.m_nAmount = GM.AddSaturating(record.m_nAmount, 1);
         GM.data_re = GM.AddSaturating(GM.data_re, 1);
         DataManager.saveData = true;
         DBMgr.saveData = true;
+        return record;
     }
 
     static void SetPicture(UISprite? sprite, string name)

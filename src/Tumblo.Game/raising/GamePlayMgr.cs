@@ -34,6 +34,10 @@ public sealed class GamePlayMgr : Controller
     public static string? storeLinkGame;
     /// <summary>Request (Back key): close the life refill popup.</summary>
     public static bool chargePopCloseChk;
+    /// <summary>Request (Back key): close the help page.</summary>
+    public static bool helpPopCloseChk;
+    /// <summary>Request (Back key): close the promotion popup (it shows again at the next start).</summary>
+    public static bool vantroPopCloseChk;
     /// <summary>Request (Go accepted): close the plan popup and run the plan.</summary>
     public static bool planPopCloseChk;
     /// <summary>Request (Back key): discard the plan and close the plan popup.</summary>
@@ -44,9 +48,14 @@ public sealed class GamePlayMgr : Controller
     public static bool blackPanOnChk;
     /// <summary>Request: hide the dark backdrop.</summary>
     public static bool blackPanOffChk;
+    /// <summary>Request: say that the week ended early and this much life came back for its unplayed days.</summary>
+    public static int weekCutShort;
 
     public GameObject? _30DayPop, _optionPop, _lifeChargePop, _lifeChargeSeccesPop, _ChargePop, _helpPop, _noAdsPop, _storeLinkPop, _saveFailPop;
     public UILabel? _saveFailWhere;
+    /// <summary>The notice that the week ended early, and its text with the life given back.</summary>
+    public GameObject? _weekCutPop;
+    public UILabel? _weekCutText;
 
     /// <summary>The player has been told that progress cannot be saved; once a process is enough.</summary>
     static bool saveFailTold;
@@ -65,16 +74,24 @@ public sealed class GamePlayMgr : Controller
     public List<int> EndingAbleID = new();
     /// <summary>The selection already looked among the seen endings: an empty list then means the fallback.</summary>
     bool triedSeen;
+    /// <summary>The days have run out and the ending is on its way (the days stay 0 until it is revealed).</summary>
+    bool endingStarted;
+
+    /// <summary>The ending has been chosen and its scene is on the way.</summary>
+    public bool EndingChosen => endingStarted;
     /// <summary>The pending closes of the refill's success notice and of the no-reel notice.</summary>
     Scheduled? chargeClose, noAdsClose;
 
     public override void Start()
     {
-        adsViewChk = planPopCloseChk2 = planBtnOnChk = planPopCloseChk = chargePopCloseChk = false;
+        adsViewChk = planPopCloseChk2 = planBtnOnChk = planPopCloseChk = chargePopCloseChk = helpPopCloseChk = vantroPopCloseChk = false;
         dayChk = 0;
         // a plan left behind by another scene (the contest starts mid-week) belonged to that scene's objects,
         // which are gone: keeping them would fill the new plan and leave no room to plan again
         ActionNum.Clear();
+        RunningWeek.End();
+        // a tip's own timer went with the scene that showed it
+        tipStr = "";
         if (!GM.first_chk) NewGame();
         GM.menuChk = PopupCode.Main;
         ItemParse_Monster.EnsureLoaded();
@@ -93,6 +110,8 @@ public sealed class GamePlayMgr : Controller
             GM.menuChk = PopupCode.Promotion;
         }
         lifeSuccesPopOpen = false;
+        // a contest that fell due and was never held (the game was closed at its choice or during it) comes back
+        if (PendingContest.Due && GM.evt_30Chk == 0) GM.evt_30Chk = 1;
     }
 
     /// <summary>The first game: full needs, no growth, and life points enough never to run short.</summary>
@@ -125,6 +144,8 @@ public sealed class GamePlayMgr : Controller
         if (Take(ref planBtnOnChk)) _planBtnObj?.SetActive(true);
         if (Take(ref planPopCloseChk)) PlanGo();
         if (Take(ref planPopCloseChk2)) PlanPopClose();
+        if (Take(ref helpPopCloseChk)) HelpCloseBtn();
+        if (Take(ref vantroPopCloseChk)) VantroPopClose();
         if (Take(ref lifeSuccesPopOpen))
         {
             _lifeChargeSeccesPop?.SetActive(true);
@@ -136,13 +157,15 @@ public sealed class GamePlayMgr : Controller
         {
             ShowFor(_lifeChargePop, 1.5f);
         }
+        if (weekCutShort > 0) WeekCutNotice();
         if (Take(ref statResetChk)) StatChange();
         if (Take(ref statReset_Day_Chk)) StatChange_Day();
         ContestChoice();
         if (GM.menuChk != PopupCode.Main) return;
-        if (GM.data_Day == 0)
+        // the days stay at 0 until the ending is revealed: whatever is saved before then leads to the ending again
+        if (GM.data_Day == 0 && !endingStarted)
         {
-            GM.data_Day = 49;
+            endingStarted = true;
             EndingSetting();
         }
         talkTimer += Time.deltaTime;
@@ -166,8 +189,16 @@ public sealed class GamePlayMgr : Controller
         {
             GM.evt_30Chk = 0;
             _30DayPop?.SetActive(false);
-            GM.menuChk = PopupCode.Main;
+            // the screen's own start may have put the promotion on top meanwhile
+            if (GM.menuChk == PopupCode.ContestChoice) GM.menuChk = PopupCode.Main;
         }
+    }
+
+    void WeekCutNotice()
+    {
+        if (_weekCutText != null) _weekCutText.Text = Localization.Get("notice_week_cut").Replace("{0}", weekCutShort.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        weekCutShort = 0;
+        ShowFor(_weekCutPop, 3.0f);
     }
 
     /// <summary>Clamps the nine stats into their ranges and redraws the counters, numbers and bars.</summary>
@@ -224,14 +255,17 @@ public sealed class GamePlayMgr : Controller
 
     public void HelpBtn()
     {
+        if (GM.menuChk != PopupCode.Main) return;
         EftSoundMgr.menuSound = true;
         _helpPop?.SetActive(true);
+        GM.menuChk = PopupCode.Help;
     }
 
     public void HelpCloseBtn()
     {
         EftSoundMgr.menuSound = true;
         _helpPop?.SetActive(false);
+        if (GM.menuChk == PopupCode.Help) GM.menuChk = PopupCode.Main;
     }
 
     /// <summary>Closes the refill popup and its notices: by its button, by Back, or a second after a refill.</summary>
@@ -268,11 +302,8 @@ public sealed class GamePlayMgr : Controller
         ShowFor(_saveFailPop, 6f);
     }
 
-    void NoAdsPopClose()
-    {
-        _noAdsPop?.SetActive(false);
-        GM.menuChk = PopupCode.Main;
-    }
+    /// <summary>The notice set no popup code, so its close leaves the code to what is open (the refill popup, say).</summary>
+    void NoAdsPopClose() => _noAdsPop?.SetActive(false);
 
     public void PlanGo()
     {

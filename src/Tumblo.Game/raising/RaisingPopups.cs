@@ -25,6 +25,8 @@ public static class RaisingPopups
         play._lifeChargePop = Popup.Notice(root, "lifeShortNotice", "notice_life_short");
         play._lifeChargeSeccesPop = Popup.Notice(root, "refilledNotice", "notice_refilled");
         play._noAdsPop = Popup.Notice(root, "noVideoNotice", "notice_no_video");
+        play._weekCutPop = Popup.Notice(root, "weekCutNotice", "notice_week_cut");
+        play._weekCutText = play._weekCutPop.Children[0].GetComponent<UILabel>();
         play._storeLinkPop = Popup.Notice(root, "storeLinkNotice", "notice_store_link");
         SaveFail(root, play);
     }

@@ -66,6 +66,7 @@ public sealed class JSonTest : Controller
         foreach (var f in SaveInfo.Fields)
             if (data.Present.Contains(f.Name) && !JsonData.NotApplied.Contains(f.Name)) f.SetValue(state, f.GetValue(data));
         state.ApplyToGM();
+        RunningWeek.Rebase();
         if (data.Present.Contains(nameof(JsonData.save_ItemDB))) ApplyViewCounts(data.save_ItemDB);
         saveChk = true;
         SettingMgr.cloudLoadSuccesChk = true;

@@ -45,11 +45,12 @@ public sealed class JsonData : SaveInfo
 
     public JsonData() { }
 
-    /// <summary>With true, the current game state; the view counts are the ending database's own list, not a copy.</summary>
+    /// <summary>With true, the current game state as a store keeps it; the view counts are the ending database's own list, not a copy.</summary>
     public JsonData(bool fill)
     {
         if (!fill) return;
         TakeFromGM();
+        RunningWeek.ApplyTo(this);
         save_ItemDB = GM.item_DB_Save;
     }
 

@@ -150,6 +150,8 @@ public sealed class SettingMgr : Controller
             GM.soundOnChk = 1;
             SoundMgr.bgmStop = true;
         }
+        // a setting is kept as soon as it changes, not only with the next week's save
+        DataManager.saveData = true;
         ShowSound();
     }
 
