@@ -99,8 +99,14 @@ public class TextTests
         }
         foreach (var setup in Controllers<CloudSetupMgr>())
         {
-            yield return (setup._message, table.Where(k => k.StartsWith("cloudset_bad_", StringComparison.Ordinal)));
+            yield return (setup._message, new[] { "cloudset_testing", "cloudset_full_path", "cloudset_bad_cert", "cloudset_bad_url", "cloudset_bad_user", "cloudset_bad_folder" });
             yield return (setup._passwordField?.label, new[] { "cloudset_password", "cloudset_password_kept" });
+            // what went wrong with the cloud copy shows under the cloud setup and in the notices, whatever it was
+            var problems = Enum.GetValues<SavedGameStatus>().SelectMany(s => new[] { PlayCloudDataManager.ProblemKey(s, true), PlayCloudDataManager.ProblemKey(s, false) })
+                .Concat(["cloud_not_set_up", "cloud_not_login", "cloud_load_fail"]).Distinct().ToList();
+            foreach (var settings in Controllers<SettingMgr>())
+                foreach (var label in new[] { setup._message, settings._cloudSaveFailText, settings._cloudLoadFailText, settings._notLoginText, settings._accountWhere })
+                    yield return (label, problems);
         }
     }
 

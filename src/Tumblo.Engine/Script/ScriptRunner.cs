@@ -82,6 +82,9 @@ public sealed class ScriptRunner
             case "tapat" when parts.Length == 3:
                 Input.PushTap(new Vector2((float)Number(parts[1]), (float)Number(parts[2])));
                 break;
+            case "key" when parts.Length == 2 && Enum.TryParse<TextKey>(parts[1], out var key) && key != TextKey.None:
+                Input.PushKey(key);
+                break;
             case "back" when parts.Length == 1:
                 Input.PushBack();
                 break;

@@ -98,13 +98,14 @@ public static class ActionsLayout
             var card = Ui.Sprite(pop, $"action{v}", "ui_plan_item", new Vector2(v % 2 == 1 ? 160 : 460, v <= 2 ? 86 : 214), new Vector2(290, 116)).GameObject;
             Ui.Sprite(card, "icon", $"ui_act_{action}", new Vector2(54, 58), new Vector2(84, 84));
             Ui.Label(card, "name", ActionCatalog.NameKey(action), new Vector2(196, 38), new Vector2(184, 56), Style.Font.Small, Style.Ink, bold: true, align: TextAlign.Left);
-            Ui.Sprite(card, "heart", "ui_icon_life", new Vector2(112, 88), new Vector2(28, 28));
-            Ui.Label(card, "cost", null, new Vector2(148, 88), new Vector2(44, 30), Style.Font.Label, Style.Ink, bold: true, align: TextAlign.Left).Text = ActionDetailMgr.CostText(v);
+            Ui.Sprite(card, "heart", "ui_icon_life", new Vector2(110, 88), new Vector2(28, 28));
+            Ui.Label(card, "cost", null, new Vector2(144, 88), new Vector2(40, 30), Style.Font.Label, Style.Ink, bold: true, align: TextAlign.Left).Text = ActionDetailMgr.CostText(v);
+            // the stats it raises, big enough to tell apart at a glance
             var raised = ActionDetailMgr.GrowthRaised(action);
             for (var i = 0; i < raised.Count && i < 3; i++)
             {
-                Ui.Sprite(card, $"raises{i}", raised[i].Icon, new Vector2(196 + 32 * i, 88), new Vector2(28, 28));
-                Ui.Sprite(card, $"up{i}", ActionDetailMgr.RaisesMarker, new Vector2(208 + 32 * i, 78), new Vector2(14, 14));
+                Ui.Sprite(card, $"raises{i}", raised[i].Icon, new Vector2(188 + 42 * i, 86), new Vector2(40, 40));
+                Ui.Sprite(card, $"up{i}", ActionDetailMgr.RaisesMarker, new Vector2(204 + 42 * i, 72), new Vector2(16, 16));
             }
             var variant = v;
             Ui.Bind(card, actions, c => c.PlanAction(variant), $"ActionBtn{v}");
