@@ -19,7 +19,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly int startScene;
     readonly DrawList drawList = new();
     readonly FrameStats stats = new();
-    readonly FrameLimiter limiter = new(60);
+    readonly FrameLimiter limiter = new();
     readonly PosixSignalRegistration[] signals;
     GpuRenderer? gpu;
     KeyboardState lastKeys;
@@ -51,6 +51,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
         };
         IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero; // the limiter paces an unfocused window
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tumblo";
@@ -92,7 +93,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        limiter.Wait();
+        var presence = WindowPresence.Of(Window.Handle, IsActive);
+        // the first frame goes out as soon as it can
+        if (firstFrameLogged) limiter.Wait(WindowPresence.FramesPerSecond(presence));
         frameStart = Stopwatch.GetTimestamp();
         frameAllocStart = GC.GetAllocatedBytesForCurrentThread();
         var dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
@@ -116,6 +119,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Runtime.Frame(dt);
         audio?.Pump();
         if (Runtime.QuitRequested) endAfterDraw = true;
+        // nobody sees a hidden window: nothing is drawn, unless a screenshot or the end waits for a frame
+        if (presence == Presence.Hidden && firstFrameLogged && pendingShot == null && !endAfterDraw) SuppressDraw();
         base.Update(gameTime);
     }
 
@@ -135,6 +140,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             firstFrameLogged = true;
             var sinceProcess = DateTime.Now - Process.GetCurrentProcess().StartTime;
             Log.Info($"first frame drawn {sinceProcess.TotalMilliseconds:F0} ms after the process started");
+            skia.Sprites.StartDrawn();
             // the first frame needs no sound: the device is probed once it is up
             ProbeAudio();
         }

@@ -21,7 +21,7 @@ public sealed class GpuRenderer : IDisposable
     readonly SpriteBatch batch;
     readonly Texture2D pixel;
     readonly TextureAtlas atlas;
-    readonly Dictionary<(string, int, int, int), SKImage> radial = new();
+    readonly RasterCache<(string, int, int, int)> radial = new(8L * 1024 * 1024);
     readonly Stack<Rectangle> clips = new();
     readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     float scale = 1;
@@ -36,8 +36,9 @@ public sealed class GpuRenderer : IDisposable
 
         pixel = new Texture2D(device, 1, 1);
         pixel.SetData(new[] { XnaColor.White });
-        skia.Sprites.CacheCleared += DropTextures;
-        skia.Text.CacheCleared += DropTextures;
+        skia.Sprites.Evicted += atlas.Forget;
+        skia.Text.Evicted += atlas.Forget;
+        radial.Evicted += atlas.Forget;
     }
 
     /// <summary>A window point in logical screen coordinates.</summary>
@@ -49,6 +50,7 @@ public sealed class GpuRenderer : IDisposable
         scale = MathF.Min(vp.BackBufferWidth / Screen.Width, vp.BackBufferHeight / Screen.Height);
         offset = new Vector2((vp.BackBufferWidth - Screen.Width * scale) / 2, (vp.BackBufferHeight - Screen.Height * scale) / 2);
         device.Clear(Letterbox);
+        atlas.BeginFrame();
         clips.Clear();
         var screen = ToWindow(new RectF(0, 0, Screen.Width, Screen.Height));
         Begin(screen);
@@ -130,15 +132,14 @@ public sealed class GpuRenderer : IDisposable
     SKImage RadialImage(string sprite, int w, int h, float amount)
     {
         var step = (int)MathF.Round(amount * 256);
-        if (radial.TryGetValue((sprite, w, h, step), out var img)) return img;
-        if (radial.Count > 512) DropTextures();
+        if (radial.TryGet((sprite, w, h, step), out var img)) return img;
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         surface.Canvas.Clear(SKColors.Transparent);
         using (var pie = SkiaRenderer.RadialClip(SKRect.Create(0, 0, w, h), step / 256f))
             surface.Canvas.ClipPath(pie, antialias: true);
         surface.Canvas.DrawImage(skia.Sprites.Get(sprite, w, h), 0, 0, new SKSamplingOptions(SKFilterMode.Linear));
         img = surface.Snapshot().ToRasterImage(ensurePixelData: true);
-        radial[(sprite, w, h, step)] = img;
+        radial.Add((sprite, w, h, step), img);
         return img;
     }
 
@@ -161,16 +162,9 @@ public sealed class GpuRenderer : IDisposable
 
     void Draw((Texture2D Page, Rectangle Source) spot, Rectangle dst, XnaColor tint) => batch.Draw(spot.Page, dst, spot.Source, tint);
 
-    void DropTextures()
-    {
-        atlas.Clear();
-        foreach (var i in radial.Values) i.Dispose();
-        radial.Clear();
-    }
-
     public void Dispose()
     {
-        DropTextures();
+        radial.Dispose();
         atlas.Dispose();
         pixel.Dispose();
         batch.Dispose();

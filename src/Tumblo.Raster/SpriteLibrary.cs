@@ -22,9 +22,11 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     readonly Dictionary<string, Source?> sources = new(StringComparer.Ordinal);
     readonly Dictionary<string, Vector2?> sizes = new(StringComparer.Ordinal);
     readonly Dictionary<string, SKPicture?> pictures = new(StringComparer.Ordinal);
-    readonly Dictionary<(string, int, int), SKImage> images = new();
+    // a full-screen picture at 1080x1920 is 8 MB: room for the busiest screen at full screen, not for all screens
+    readonly RasterCache<(string, int, int)> images = new(64L * 1024 * 1024);
     readonly NineSlice slices;
     readonly Task? warmUp;
+    HashSet<string>? startFiles; // the cache files the first frame is drawn from, until it is on screen
 
     /// <summary>A sprite's SVG file (after aliases), its bytes and their cache key.</summary>
     sealed record Source(string File, byte[] Svg, byte[] Key);
@@ -38,10 +40,11 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         if (!Directory.Exists(dir)) Log.Info($"sprite folder {dir} missing; every picture is drawn as a placeholder");
         if (cacheDir == null) return;
         cache = new SpriteCache(cacheDir);
-        // the SVG library's first parse costs about 0.1 s of one-time set-up; when some sprite has to be
-        // parsed (a cold cache), that is paid on another thread while the window opens
-        if (Directory.Exists(dir) && Directory.EnumerateFiles(dir, "*.svg").Any(f => !cache.HasSize(Path.GetFileNameWithoutExtension(f))))
-            warmUp = Task.Run(WarmUp);
+        startFiles = new HashSet<string>(StringComparer.Ordinal);
+        // the SVG library's first parse costs about 0.1 s of one-time set-up; when the first frame will
+        // have to parse some sprite (its files are not all cached), that is paid on another thread while
+        // the window opens
+        if (Directory.Exists(dir) && !cache.HoldsStart()) warmUp = Task.Run(WarmUp);
     }
 
     // the elements the sprites use, so that their code is ready too
@@ -74,8 +77,23 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     /// <summary>SVG files parsed so far; with a warm cache a start parses none.</summary>
     public int SvgParses { get; private set; }
 
-    /// <summary>Called when a raster is dropped from the cache, so GPU copies can go too.</summary>
-    public event Action? CacheCleared;
+    /// <summary>Whether the SVG library is being set up ahead of a first parse.</summary>
+    public bool WarmsUp => warmUp != null;
+
+    /// <summary>The first frame is on screen: the cache notes what it was drawn from, for the next start.</summary>
+    public void StartDrawn()
+    {
+        if (startFiles == null) return;
+        cache?.RememberStart(startFiles);
+        startFiles = null;
+    }
+
+    /// <summary>Raised for a raster dropped from the cache, so GPU copies can go too.</summary>
+    public event Action<SKImage>? Evicted
+    {
+        add => images.Evicted += value;
+        remove => images.Evicted -= value;
+    }
 
     public IEnumerable<string> Names =>
         Directory.EnumerateFiles(dir, "*.svg").Select(f => Path.GetFileNameWithoutExtension(f)!)
@@ -87,6 +105,7 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     {
         if (sizes.TryGetValue(name, out var size)) return size;
         var src = SourceOf(name);
+        if (src != null) startFiles?.Add(SpriteCache.SizeFile(src.File));
         size = src == null ? null : cache?.NaturalSize(src.File, src.Key);
         if (size == null && Picture(name) is { } pic)
         {
@@ -105,14 +124,9 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         width = Math.Clamp(width, 1, 4096);
         height = Math.Clamp(height, 1, 4096);
         var key = (name, width, height);
-        if (images.TryGetValue(key, out var img)) return img;
-        if (images.Count > 1024)
-        {
-            foreach (var i in images.Values) i.Dispose();
-            images.Clear();
-            CacheCleared?.Invoke();
-        }
+        if (images.TryGet(key, out var img)) return img;
         var src = SourceOf(name);
+        if (src != null) startFiles?.Add(SpriteCache.RasterFile(src.File, width, height));
         img = src == null ? null : cache?.Get(src.File, src.Key, width, height);
         if (img == null)
         {
@@ -120,7 +134,7 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
             img = Rasterise(name, pic, width, height);
             if (pic != null) cache?.Put(src!.File, src.Key, img);
         }
-        images[key] = img;
+        images.Add(key, img);
         return img;
     }
 
@@ -243,8 +257,7 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
 
     public void Dispose()
     {
-        foreach (var i in images.Values) i.Dispose();
-        images.Clear();
+        images.Dispose();
         foreach (var p in pictures.Values) p?.Dispose();
         pictures.Clear();
     }

@@ -10,11 +10,17 @@ namespace Tumblo.Raster;
 /// </summary>
 public sealed class TextRasterizer : IDisposable
 {
-    readonly Dictionary<(TextStyle, int, int, int, int), SKImage> cache = new();
+    // a screen's labels take a few MB; every language and every number a counter ever showed would not fit
+    readonly RasterCache<(TextStyle, int, int, int, int)> cache = new(24L * 1024 * 1024);
 
     public TextShaper Shaper { get; } = new();
 
-    public event Action? CacheCleared;
+    /// <summary>Raised for a raster dropped from the cache, so GPU copies can go too.</summary>
+    public event Action<SKImage>? Evicted
+    {
+        add => cache.Evicted += value;
+        remove => cache.Evicted -= value;
+    }
 
     /// <summary>The text of a style laid out in a box of logical size boxW x boxH, drawn at pw x ph pixels.</summary>
     public SKImage Get(in TextStyle style, float boxW, float boxH, int pw, int ph)
@@ -22,15 +28,9 @@ public sealed class TextRasterizer : IDisposable
         pw = Math.Clamp(pw, 1, 4096);
         ph = Math.Clamp(ph, 1, 4096);
         var key = (style, (int)MathF.Round(boxW), (int)MathF.Round(boxH), pw, ph);
-        if (cache.TryGetValue(key, out var img)) return img;
-        if (cache.Count > 512)
-        {
-            foreach (var i in cache.Values) i.Dispose();
-            cache.Clear();
-            CacheCleared?.Invoke();
-        }
+        if (cache.TryGet(key, out var img)) return img;
         img = Render(style, boxW, boxH, pw, ph);
-        cache[key] = img;
+        cache.Add(key, img);
         return img;
     }
 
@@ -74,8 +74,7 @@ public sealed class TextRasterizer : IDisposable
 
     public void Dispose()
     {
-        foreach (var i in cache.Values) i.Dispose();
-        cache.Clear();
+        cache.Dispose();
         Shaper.Dispose();
     }
 }
