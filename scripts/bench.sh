@@ -126,7 +126,8 @@ while kill -0 "$pid" 2>/dev/null; do
 done
 wait "$pid" || true
 session_secs=$(( $(date +%s) - session_start ))
-session_peak=$(sed -n 's/^peak memory \([0-9]*\) MB/\1/p' "$work/session.log")
+session_peak=$(sed -n 's/^peak memory \([0-9]*\) MB.*/\1/p' "$work/session.log")
+session_caches=$(sed -n 's/^peak memory .*; caches: //p' "$work/session.log")
 mem_start=$(sed -n 1p "$work/session-rss")
 mem_first=$(sed -n 2p "$work/session-rss")
 mem_end=$(tail -1 "$work/session-rss")
@@ -148,7 +149,7 @@ SCRIPT
 log=$(dotnet "$game" --script "$work/scenes.txt" --data-dir "$work/scenes" --start-scene 1 --language th 2>&1)
 title=$(printf '%s\n' "$log" | sed -n 's/^scene 1: .*median \([0-9.]*\) ms, p95 \([0-9.]*\) ms, allocated median \([0-9]*\) bytes/median \1 ms, p95 \2 ms, \3 bytes allocated/p')
 prolog=$(printf '%s\n' "$log" | sed -n 's/^scene 5: .*median \([0-9.]*\) ms, p95 \([0-9.]*\) ms, allocated median \([0-9]*\) bytes/median \1 ms, p95 \2 ms, \3 bytes allocated/p')
-peak=$(printf '%s\n' "$log" | sed -n 's/^peak memory \([0-9]*\) MB/\1/p')
+peak=$(printf '%s\n' "$log" | sed -n 's/^peak memory \([0-9]*\) MB.*/\1/p')
 
 # the raising screen with the plan popup open, in the window
 printf 'wait 1\ntap GamePlayMgr.VantroPopClose\nwait 0.3\ntap GamePlayMgr.PlanPopOpen\nwait 8\nquit\n' > "$work/raising.txt"
@@ -189,7 +190,7 @@ echo "  empty MonoGame window:    $(idle empty)"
 echo "  game on the title, shown: $(idle shown)"
 echo "  unfocused:                $(idle unfocused)"
 echo "  minimised:                $(idle hidden) (budget ~0)"
-echo "long session in the window ($session_rounds rounds of the 14 languages, the plan and the album, ${session_secs} s): resident ${mem_start} MB at the start, ${mem_first} MB after the first round, ${mem_end} MB at the end, peak ${session_peak} MB (budget 300 MB, the end within 10 % of the first round)"
+echo "long session in the window ($session_rounds rounds of the 14 languages, the plan and the album, ${session_secs} s): resident ${mem_start} MB at the start, ${mem_first} MB after the first round, ${mem_end} MB at the end, peak ${session_peak} MB (budget 300 MB, the end within 10 % of the first round); at the end the caches held ${session_caches}"
 echo "game-side CPU per frame, title:    ${title} (budget: median 1 ms)"
 echo "game-side CPU per frame, prologue: ${prolog} (budget: median 1 ms)"
 echo "game-side CPU per frame, raising screen with the plan popup: ${raising} (budget: median 1 ms)"

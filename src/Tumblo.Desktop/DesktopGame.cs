@@ -219,7 +219,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
         Log.Info($"scene {statsScene}: {stats.Summary()}");
-        Log.Info($"peak memory {FrameStats.PeakMemoryMb():F0} MB");
+        Log.Info($"peak memory {FrameStats.PeakMemoryMb():F0} MB; caches: {gpu?.CacheSummary()}");
         base.OnExiting(sender, args);
     }
 

@@ -20,19 +20,23 @@ public sealed class GpuRenderer : IDisposable
     readonly SkiaRenderer skia;
     readonly SpriteBatch batch;
     readonly Texture2D pixel;
-    readonly TextureAtlas atlas;
-    readonly RasterCache<(string, int, int, int)> radial = new(8L * 1024 * 1024);
+    readonly TextureAtlas<Texture2D> atlas;
+    readonly RasterCache<(string, int, int, int)> radial = new(4L * 1024 * 1024);
     readonly Stack<Rectangle> clips = new();
     readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     float scale = 1;
     Vector2 offset;
+    long windowPixels;
 
     public GpuRenderer(GraphicsDevice device, SkiaRenderer skia)
     {
         this.device = device;
         this.skia = skia;
         batch = new SpriteBatch(device);
-        atlas = new TextureAtlas(device);
+        var upload = new AtlasUpload();
+        atlas = new TextureAtlas<Texture2D>(
+            () => new Texture2D(device, TextureAtlas<Texture2D>.PageSize, TextureAtlas<Texture2D>.PageSize, false, SurfaceFormat.Color),
+            page => page.Dispose(), upload.Upload, Flush);
 
         pixel = new Texture2D(device, 1, 1);
         pixel.SetData(new[] { XnaColor.White });
@@ -47,6 +51,7 @@ public sealed class GpuRenderer : IDisposable
     public void Draw(DrawList list)
     {
         var vp = device.PresentationParameters;
+        if ((long)vp.BackBufferWidth * vp.BackBufferHeight != windowPixels) SizeCaches(vp.BackBufferWidth, vp.BackBufferHeight);
         scale = MathF.Min(vp.BackBufferWidth / Screen.Width, vp.BackBufferHeight / Screen.Height);
         offset = new Vector2((vp.BackBufferWidth - Screen.Width * scale) / 2, (vp.BackBufferHeight - Screen.Height * scale) / 2);
         device.Clear(Letterbox);
@@ -87,6 +92,24 @@ public sealed class GpuRenderer : IDisposable
         }
         batch.End();
     }
+
+    /// <summary>
+    /// Fits the caches to the window: a busy screen draws pictures of about three times its area and
+    /// labels of under one, and every cache keeps twice that, so a frame never pushes out what it draws.
+    /// </summary>
+    void SizeCaches(int w, int h)
+    {
+        windowPixels = (long)w * h;
+        var screenBytes = windowPixels * 4;
+        skia.Sprites.RasterBudget = 6 * screenBytes;
+        skia.Text.RasterBudget = 2 * screenBytes;
+        radial.Budget = screenBytes;
+        atlas.PageLimit = (int)Math.Clamp(8 * screenBytes / ((long)TextureAtlas<Texture2D>.PageSize * TextureAtlas<Texture2D>.PageSize * 4) + 1, 2, 8);
+    }
+
+    /// <summary>Bytes of rasters kept on the CPU side and the atlas's pages, for the log.</summary>
+    public string CacheSummary() =>
+        $"sprites {skia.Sprites.RasterBytes / 1048576.0:F1} MB, texts {skia.Text.RasterBytes / 1048576.0:F1} MB, pies {radial.Bytes / 1048576.0:F1} MB, {atlas.PageCount} atlas pages";
 
     /// <summary>A line as the one-pixel texture stretched along it and turned to its angle.</summary>
     void DrawLine(in DrawCommand c)
@@ -141,6 +164,13 @@ public sealed class GpuRenderer : IDisposable
         img = surface.Snapshot().ToRasterImage(ensurePixelData: true);
         radial.Add((sprite, w, h, step), img);
         return img;
+    }
+
+    /// <summary>Sends out what the batch holds, before a page it draws from is filled anew.</summary>
+    void Flush()
+    {
+        batch.End();
+        Begin(device.ScissorRectangle);
     }
 
     void Begin(Rectangle clip)

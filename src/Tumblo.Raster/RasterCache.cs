@@ -9,6 +9,8 @@ namespace Tumblo.Raster;
 /// </summary>
 public sealed class RasterCache<TKey>(long budgetBytes) : IDisposable where TKey : notnull
 {
+    long budget = budgetBytes;
+
     readonly Dictionary<TKey, LinkedListNode<(TKey Key, SKImage Image)>> byKey = new();
     readonly LinkedList<(TKey Key, SKImage Image)> recent = new(); // most recently used first
 
@@ -16,6 +18,17 @@ public sealed class RasterCache<TKey>(long budgetBytes) : IDisposable where TKey
     public event Action<SKImage>? Evicted;
 
     public long Bytes { get; private set; }
+
+    /// <summary>The bytes the rasters may take; a lower one lets the oldest go at once.</summary>
+    public long Budget
+    {
+        get => budget;
+        set
+        {
+            budget = value;
+            Trim();
+        }
+    }
     public int Count => byKey.Count;
 
     public bool TryGet(TKey key, out SKImage image)
@@ -39,7 +52,12 @@ public sealed class RasterCache<TKey>(long budgetBytes) : IDisposable where TKey
     {
         byKey.Add(key, recent.AddFirst((key, image)));
         Bytes += BytesOf(image);
-        while (Bytes > budgetBytes && recent.Count > 1) Drop(recent.Last!);
+        Trim();
+    }
+
+    void Trim()
+    {
+        while (Bytes > budget && recent.Count > 1) Drop(recent.Last!);
     }
 
     void Drop(LinkedListNode<(TKey Key, SKImage Image)> node)

@@ -22,8 +22,7 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     readonly Dictionary<string, Source?> sources = new(StringComparer.Ordinal);
     readonly Dictionary<string, Vector2?> sizes = new(StringComparer.Ordinal);
     readonly Dictionary<string, SKPicture?> pictures = new(StringComparer.Ordinal);
-    // a full-screen picture at 1080x1920 is 8 MB: room for the busiest screen at full screen, not for all screens
-    readonly RasterCache<(string, int, int)> images = new(64L * 1024 * 1024);
+    readonly RasterCache<(string, int, int)> images = new(24L * 1024 * 1024);
     readonly NineSlice slices;
     readonly Task? warmUp;
     HashSet<string>? startFiles; // the cache files the first frame is drawn from, until it is on screen
@@ -87,6 +86,18 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         cache?.RememberStart(startFiles);
         startFiles = null;
     }
+
+    /// <summary>
+    /// The bytes of rasters kept (by default room for the busiest screen's pictures six times over at
+    /// 720x1280); a window sets it after its size.
+    /// </summary>
+    public long RasterBudget
+    {
+        get => images.Budget;
+        set => images.Budget = value;
+    }
+
+    public long RasterBytes => images.Bytes;
 
     /// <summary>Raised for a raster dropped from the cache, so GPU copies can go too.</summary>
     public event Action<SKImage>? Evicted

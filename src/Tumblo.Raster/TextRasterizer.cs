@@ -10,10 +10,19 @@ namespace Tumblo.Raster;
 /// </summary>
 public sealed class TextRasterizer : IDisposable
 {
-    // a screen's labels take a few MB; every language and every number a counter ever showed would not fit
-    readonly RasterCache<(TextStyle, int, int, int, int)> cache = new(24L * 1024 * 1024);
+    // every language and every number a counter ever showed would not fit, nor need to
+    readonly RasterCache<(TextStyle, int, int, int, int)> cache = new(8L * 1024 * 1024);
 
     public TextShaper Shaper { get; } = new();
+
+    /// <summary>The bytes of rasters kept (by default room for two 720x1280 screens of labels); a window sets it after its size.</summary>
+    public long RasterBudget
+    {
+        get => cache.Budget;
+        set => cache.Budget = value;
+    }
+
+    public long RasterBytes => cache.Bytes;
 
     /// <summary>Raised for a raster dropped from the cache, so GPU copies can go too.</summary>
     public event Action<SKImage>? Evicted
