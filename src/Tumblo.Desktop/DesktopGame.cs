@@ -16,7 +16,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly GraphicsDeviceManager graphics;
     readonly SkiaRenderer skia;
     readonly ScriptRunner? script;
-    readonly int startScene;
+    readonly Task boot;
     readonly DrawList drawList = new();
     readonly FrameStats stats = new();
     readonly FrameLimiter limiter = new();
@@ -38,12 +38,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     public static DesktopGame? Current { get; private set; }
     public string? ScriptFailure { get; private set; }
 
-    public DesktopGame(SkiaRenderer skia, ScriptRunner? script, int startScene)
+    /// <summary>The window of a game whose first scene is being built by boot, on another thread.</summary>
+    public DesktopGame(SkiaRenderer skia, ScriptRunner? script, Task boot)
     {
         Current = this;
         this.skia = skia;
         this.script = script;
-        this.startScene = startScene;
+        this.boot = boot;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 540,
@@ -79,7 +80,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         gpu = new GpuRenderer(GraphicsDevice, skia);
-        Runtime.Boot(startScene);
+        boot.GetAwaiter().GetResult(); // the scene is ready before anything steps or draws it
     }
 
     DesktopAudio? audio;

@@ -134,7 +134,14 @@ public static class Program
     static int RunWindow(Options options, StartOptions start, ScriptRunner? script, SkiaRenderer renderer)
     {
         Runtime.Catalog = new SceneCatalog(start);
-        using var game = new DesktopGame(renderer, script, options.StartScene);
+        // the first scene is built, and the sprites of the last start's first frame read, while SDL opens
+        // the window and its GL context on this thread
+        var boot = Task.Run(() =>
+        {
+            Runtime.Boot(options.StartScene);
+            renderer.Sprites.Preload();
+        });
+        using var game = new DesktopGame(renderer, script, boot);
         game.Run();
         return game.ScriptFailure == null ? 0 : 1;
     }

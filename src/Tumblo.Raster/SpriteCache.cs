@@ -42,29 +42,30 @@ public sealed class SpriteCache(string dir)
 
     public static string RasterFile(string name, int w, int h) => $"{name}.{w}x{h}.px";
 
-    /// <summary>
-    /// Whether every file the last start drew its first frame from is still here, current or not: cheap,
-    /// for guessing whether this start will have to parse SVGs.
-    /// </summary>
-    public bool HoldsStart()
+    /// <summary>Whether a file of the cache exists, current or not; cheap, for guessing whether the cache is warm.</summary>
+    public bool Has(string file) => Path.GetFileName(file) == file && File.Exists(Path.Combine(dir, file));
+
+    /// <summary>The lines the last start noted (empty when there are none).</summary>
+    public string[] ReadStart()
     {
         try
         {
-            var files = File.ReadAllLines(Path.Combine(dir, StartList));
-            return files.Length > 0 && files.All(f => f.Length > 0 && Path.GetFileName(f) == f && File.Exists(Path.Combine(dir, f)));
+            var path = Path.Combine(dir, StartList);
+            // a list is a few hundred bytes; anything much larger is not one
+            return File.Exists(path) && new FileInfo(path).Length < 64 * 1024 ? File.ReadAllLines(path) : [];
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return []; }
     }
 
-    /// <summary>Notes the files a start drew its first frame from, for the next start's guess.</summary>
-    public void RememberStart(IEnumerable<string> files)
+    /// <summary>Notes what a start drew its first frame from, for the next start.</summary>
+    public void WriteStart(IEnumerable<string> lines)
     {
         var path = Path.Combine(dir, StartList);
         var temp = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
             Directory.CreateDirectory(dir);
-            File.WriteAllLines(temp, files);
+            File.WriteAllLines(temp, lines);
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -25,7 +25,9 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     readonly RasterCache<(string, int, int)> images = new(24L * 1024 * 1024);
     readonly NineSlice slices;
     readonly Task? warmUp;
-    HashSet<string>? startFiles; // the cache files the first frame is drawn from, until it is on screen
+    // what the first frame is drawn from, until it is on screen: "NAME" for a size, "NAME WxH" for a raster
+    HashSet<string>? startSprites;
+    readonly string[] lastStart = [];
 
     /// <summary>A sprite's SVG file (after aliases), its bytes and their cache key.</summary>
     sealed record Source(string File, byte[] Svg, byte[] Key);
@@ -39,11 +41,12 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         if (!Directory.Exists(dir)) Log.Info($"sprite folder {dir} missing; every picture is drawn as a placeholder");
         if (cacheDir == null) return;
         cache = new SpriteCache(cacheDir);
-        startFiles = new HashSet<string>(StringComparer.Ordinal);
+        startSprites = new HashSet<string>(StringComparer.Ordinal);
+        lastStart = cache.ReadStart();
         // the SVG library's first parse costs about 0.1 s of one-time set-up; when the first frame will
-        // have to parse some sprite (its files are not all cached), that is paid on another thread while
-        // the window opens
-        if (Directory.Exists(dir) && !cache.HoldsStart()) warmUp = Task.Run(WarmUp);
+        // have to parse some sprite (not all that the last start drew are cached), that is paid on another
+        // thread while the window opens
+        if (Directory.Exists(dir) && (lastStart.Length == 0 || !lastStart.All(IsCached))) warmUp = Task.Run(WarmUp);
     }
 
     // the elements the sprites use, so that their code is ready too
@@ -82,9 +85,35 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     /// <summary>The first frame is on screen: the cache notes what it was drawn from, for the next start.</summary>
     public void StartDrawn()
     {
-        if (startFiles == null) return;
-        cache?.RememberStart(startFiles);
-        startFiles = null;
+        if (startSprites == null) return;
+        if (!startSprites.SetEquals(lastStart)) cache?.WriteStart(startSprites);
+        startSprites = null;
+    }
+
+    /// <summary>Reads the sizes and rasters the last start drew its first frame from, ahead of this one's.</summary>
+    public void Preload()
+    {
+        // what is still cached, of a list of a sensible length
+        foreach (var line in lastStart.Take(512).Where(IsCached))
+        {
+            var (name, size) = StartLine(line);
+            if (size is var (w, h)) Get(name, w, h);
+            else NaturalSize(name);
+        }
+    }
+
+    static (string Name, (int W, int H)? Size) StartLine(string line)
+    {
+        var parts = line.Split(' ');
+        var wh = parts.Length == 2 ? parts[1].Split('x') : [];
+        return wh.Length == 2 && int.TryParse(wh[0], out var w) && int.TryParse(wh[1], out var h) ? (parts[0], (w, h)) : (parts[0], null);
+    }
+
+    bool IsCached(string line)
+    {
+        var (name, size) = StartLine(line);
+        var file = aliases.GetValueOrDefault(name, name);
+        return IsPlainName(file) && cache!.Has(size is var (w, h) ? SpriteCache.RasterFile(file, w, h) : SpriteCache.SizeFile(file));
     }
 
     /// <summary>
@@ -116,7 +145,7 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     {
         if (sizes.TryGetValue(name, out var size)) return size;
         var src = SourceOf(name);
-        if (src != null) startFiles?.Add(SpriteCache.SizeFile(src.File));
+        if (src != null) startSprites?.Add(name);
         size = src == null ? null : cache?.NaturalSize(src.File, src.Key);
         if (size == null && Picture(name) is { } pic)
         {
@@ -137,7 +166,7 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         var key = (name, width, height);
         if (images.TryGet(key, out var img)) return img;
         var src = SourceOf(name);
-        if (src != null) startFiles?.Add(SpriteCache.RasterFile(src.File, width, height));
+        if (src != null) startSprites?.Add($"{name} {width}x{height}");
         img = src == null ? null : cache?.Get(src.File, src.Key, width, height);
         if (img == null)
         {

@@ -117,6 +117,7 @@ public class SpriteCacheTests
     [InlineData("the start's files all there", false)]
     [InlineData("one raster of the start deleted", true)]
     [InlineData("its size record deleted", true)]
+    [InlineData("the list not a list", true)]
     public void The_svg_library_is_set_up_ahead_only_when_the_start_will_parse(string before, bool warmsUp)
     {
         if (before != "no earlier start")
@@ -130,8 +131,14 @@ public class SpriteCacheTests
         }
         if (before == "one raster of the start deleted") File.Delete(Path.Combine(cache, "logo_tumblo.120x120.px"));
         if (before == "its size record deleted") File.Delete(Path.Combine(cache, "logo_tumblo.size"));
+        if (before == "the list not a list") File.WriteAllText(Path.Combine(cache, "start.list"), "../../etc/passwd 10x10\nlogo_tumblo 99999999999x1\n\0\n");
         using var library = new SpriteLibrary(sprites, cache);
         Assert.Equal(warmsUp, library.WarmsUp);
+        // the next start reads ahead what is cached of it, and draws the same
+        library.Preload();
+        Assert.Equal(0, library.SvgParses);
+        var plain = Draw(null);
+        Assert.True(plain.Pixels[1].AsSpan().SequenceEqual(library.Get("logo_tumblo", 120, 120).PeekPixels().GetPixelSpan()));
     }
 
     [Fact]
