@@ -38,13 +38,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     public static DesktopGame? Current { get; private set; }
     public string? ScriptFailure { get; private set; }
 
-    /// <summary>The window of a game whose first scene is being built by boot, on another thread.</summary>
-    public DesktopGame(SkiaRenderer skia, ScriptRunner? script, Task boot)
+    /// <summary>The window of a game whose first scene boot builds, on another thread while the window opens.</summary>
+    public DesktopGame(SkiaRenderer skia, ScriptRunner? script, Action boot)
     {
         Current = this;
         this.skia = skia;
         this.script = script;
-        this.boot = boot;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 540,
@@ -61,6 +60,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         signals = new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT }
             .Select(sig => PosixSignalRegistration.Create(sig, ctx => ctx.Cancel = RequestClose($"{ctx.Signal} received")))
             .ToArray();
+        // after SDL's set-up above, which it would only slow down
+        this.boot = Task.Run(boot);
     }
 
     /// <summary>

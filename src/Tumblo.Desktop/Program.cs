@@ -134,14 +134,11 @@ public static class Program
     static int RunWindow(Options options, StartOptions start, ScriptRunner? script, SkiaRenderer renderer)
     {
         Runtime.Catalog = new SceneCatalog(start);
-        // the first scene is built, and the sprites of the last start's first frame read, while SDL opens
-        // the window and its GL context on this thread
-        var boot = Task.Run(() =>
+        using var game = new DesktopGame(renderer, script, () =>
         {
-            Runtime.Boot(options.StartScene);
             renderer.Sprites.Preload();
+            Runtime.Boot(options.StartScene);
         });
-        using var game = new DesktopGame(renderer, script, boot);
         game.Run();
         return game.ScriptFailure == null ? 0 : 1;
     }

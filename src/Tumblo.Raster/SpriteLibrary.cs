@@ -18,16 +18,16 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     const int MaxSvgBytes = 4 * 1024 * 1024;
     readonly string dir;
     readonly SpriteCache? cache;
-    readonly Dictionary<string, string> aliases = new(StringComparer.Ordinal);
+    Dictionary<string, string>? aliases; // the alias list and the slices are read when first needed
     readonly Dictionary<string, Source?> sources = new(StringComparer.Ordinal);
     readonly Dictionary<string, Vector2?> sizes = new(StringComparer.Ordinal);
     readonly Dictionary<string, SKPicture?> pictures = new(StringComparer.Ordinal);
     readonly RasterCache<(string, int, int)> images = new(24L * 1024 * 1024);
-    readonly NineSlice slices;
-    readonly Task? warmUp;
+    NineSlice? slices;
+    Task? warmUp;
     // what the first frame is drawn from, until it is on screen: "NAME" for a size, "NAME WxH" for a raster
     HashSet<string>? startSprites;
-    readonly string[] lastStart = [];
+    string[] lastStart = [];
 
     /// <summary>A sprite's SVG file (after aliases), its bytes and their cache key.</summary>
     sealed record Source(string File, byte[] Svg, byte[] Key);
@@ -35,19 +35,16 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     public SpriteLibrary(string spritesDir, string? cacheDir = null)
     {
         dir = spritesDir;
-        LoadAliases(Path.Combine(dir, "aliases.json"));
-        slices = new NineSlice(Path.Combine(dir, "slices.json"));
         // without its folder every sprite is drawn as the placeholder, each with its log line
         if (!Directory.Exists(dir)) Log.Info($"sprite folder {dir} missing; every picture is drawn as a placeholder");
         if (cacheDir == null) return;
         cache = new SpriteCache(cacheDir);
         startSprites = new HashSet<string>(StringComparer.Ordinal);
-        lastStart = cache.ReadStart();
-        // the SVG library's first parse costs about 0.1 s of one-time set-up; when the first frame will
-        // have to parse some sprite (not all that the last start drew are cached), that is paid on another
-        // thread while the window opens
-        if (Directory.Exists(dir) && (lastStart.Length == 0 || !lastStart.All(IsCached))) warmUp = Task.Run(WarmUp);
     }
+
+    Dictionary<string, string> Aliases => aliases ??= LoadAliases(Path.Combine(dir, "aliases.json"));
+
+    NineSlice Slices => slices ??= new NineSlice(Path.Combine(dir, "slices.json"));
 
     // the elements the sprites use, so that their code is ready too
     static readonly byte[] WarmUpSvg = """
@@ -90,9 +87,16 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         startSprites = null;
     }
 
-    /// <summary>Reads the sizes and rasters the last start drew its first frame from, ahead of this one's.</summary>
+    /// <summary>
+    /// Gets the first frame ready, ahead of it (on a thread of its own while the window opens): reads the
+    /// sizes and rasters the last start drew its first frame from, and when some are not cached, sets up
+    /// the SVG library on another thread, since its first parse costs about 0.1 s of one-time set-up.
+    /// </summary>
     public void Preload()
     {
+        if (cache == null) return;
+        lastStart = cache.ReadStart();
+        if (Directory.Exists(dir) && (lastStart.Length == 0 || !lastStart.All(IsCached))) warmUp = Task.Run(WarmUp);
         // what is still cached, of a list of a sensible length
         foreach (var line in lastStart.Take(512).Where(IsCached))
         {
@@ -112,7 +116,7 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     bool IsCached(string line)
     {
         var (name, size) = StartLine(line);
-        var file = aliases.GetValueOrDefault(name, name);
+        var file = Aliases.GetValueOrDefault(name, name);
         return IsPlainName(file) && cache!.Has(size is var (w, h) ? SpriteCache.RasterFile(file, w, h) : SpriteCache.SizeFile(file));
     }
 
@@ -137,9 +141,9 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
 
     public IEnumerable<string> Names =>
         Directory.EnumerateFiles(dir, "*.svg").Select(f => Path.GetFileNameWithoutExtension(f)!)
-            .Concat(aliases.Keys).Distinct().OrderBy(n => n, StringComparer.Ordinal);
+            .Concat(Aliases.Keys).Distinct().OrderBy(n => n, StringComparer.Ordinal);
 
-    public string? AliasOf(string name) => aliases.GetValueOrDefault(name);
+    public string? AliasOf(string name) => Aliases.GetValueOrDefault(name);
 
     public Vector2? NaturalSize(string name)
     {
@@ -181,7 +185,7 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     Source? SourceOf(string name)
     {
         if (sources.TryGetValue(name, out var src)) return src;
-        var file = aliases.GetValueOrDefault(name, name);
+        var file = Aliases.GetValueOrDefault(name, name);
         var path = Path.Combine(dir, file + ".svg");
         src = null;
         if (!IsPlainName(file) || !File.Exists(path))
@@ -197,7 +201,7 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
                 {
                     var bytes = File.ReadAllBytes(path);
                     // a sliced sprite's rasters depend on its insets too
-                    src = new Source(file, bytes, SpriteCache.KeyOf(slices.Has(name) ? bytes.Concat(slices.Tag(name)).ToArray() : bytes));
+                    src = new Source(file, bytes, SpriteCache.KeyOf(Slices.Has(name) ? bytes.Concat(Slices.Tag(name)).ToArray() : bytes));
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -254,10 +258,10 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
 
     SKImage Rasterise(string name, SKPicture? pic, int w, int h)
     {
-        if (pic == null || !slices.Has(name)) return Rasterise(pic, w, h);
+        if (pic == null || !Slices.Has(name)) return Rasterise(pic, w, h);
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         surface.Canvas.Clear(SKColors.Transparent);
-        slices.Draw(surface.Canvas, name, pic, w, h);
+        Slices.Draw(surface.Canvas, name, pic, w, h);
         return surface.Snapshot().ToRasterImage(ensurePixelData: true);
     }
 
@@ -280,9 +284,10 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         return surface.Snapshot().ToRasterImage(ensurePixelData: true);
     }
 
-    void LoadAliases(string path)
+    static Dictionary<string, string> LoadAliases(string path)
     {
-        if (!File.Exists(path)) return;
+        var aliases = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!File.Exists(path)) return aliases;
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { MaxDepth = 4 });
@@ -292,7 +297,9 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
         {
             Log.Info($"sprite aliases unreadable ({e.Message}); no aliases");
+            aliases.Clear();
         }
+        return aliases;
     }
 
     public void Dispose()

@@ -123,6 +123,7 @@ public class SpriteCacheTests
         if (before != "no earlier start")
         {
             using var first = new SpriteLibrary(sprites, cache);
+            first.Preload();
             Assert.True(first.WarmsUp);
             first.NaturalSize("logo_tumblo");
             first.Get("logo_tumblo", 120, 120);
@@ -133,9 +134,9 @@ public class SpriteCacheTests
         if (before == "its size record deleted") File.Delete(Path.Combine(cache, "logo_tumblo.size"));
         if (before == "the list not a list") File.WriteAllText(Path.Combine(cache, "start.list"), "../../etc/passwd 10x10\nlogo_tumblo 99999999999x1\n\0\n");
         using var library = new SpriteLibrary(sprites, cache);
-        Assert.Equal(warmsUp, library.WarmsUp);
         // the next start reads ahead what is cached of it, and draws the same
         library.Preload();
+        Assert.Equal(warmsUp, library.WarmsUp);
         Assert.Equal(0, library.SvgParses);
         var plain = Draw(null);
         Assert.True(plain.Pixels[1].AsSpan().SequenceEqual(library.Get("logo_tumblo", 120, 120).PeekPixels().GetPixelSpan()));
