@@ -35,7 +35,7 @@ public sealed class GpuRenderer : IDisposable
         batch = new SpriteBatch(device);
         var upload = new AtlasUpload();
         atlas = new TextureAtlas<Texture2D>(
-            () => new Texture2D(device, TextureAtlas<Texture2D>.PageSize, TextureAtlas<Texture2D>.PageSize, false, SurfaceFormat.Color),
+            size => new Texture2D(device, size, size, false, SurfaceFormat.Color),
             page => page.Dispose(), upload.Upload, Flush);
 
         pixel = new Texture2D(device, 1, 1);
@@ -96,6 +96,8 @@ public sealed class GpuRenderer : IDisposable
     /// <summary>
     /// Fits the caches to the window: a busy screen draws pictures of about three times its area and
     /// labels of under one, and every cache keeps twice that, so a frame never pushes out what it draws.
+    /// A page holds the largest picture, one the size of the window (a smaller page is quicker to make,
+    /// and a start makes one).
     /// </summary>
     void SizeCaches(int w, int h)
     {
@@ -104,7 +106,8 @@ public sealed class GpuRenderer : IDisposable
         skia.Sprites.RasterBudget = 6 * screenBytes;
         skia.Text.RasterBudget = 2 * screenBytes;
         radial.Budget = screenBytes;
-        atlas.PageLimit = (int)Math.Clamp(8 * screenBytes / ((long)TextureAtlas<Texture2D>.PageSize * TextureAtlas<Texture2D>.PageSize * 4) + 1, 2, 8);
+        atlas.PageSize = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(w, h) + 2 * TextureAtlas<Texture2D>.Border), 1024, 4096);
+        atlas.PageLimit = (int)Math.Clamp(8 * screenBytes / ((long)atlas.PageSize * atlas.PageSize * 4) + 1, 2, 8);
     }
 
     /// <summary>Bytes of rasters kept on the CPU side and the atlas's pages, for the log.</summary>

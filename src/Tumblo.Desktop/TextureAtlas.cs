@@ -10,11 +10,9 @@ namespace Tumblo.Desktop;
 /// again when next drawn), so a long session keeps the same textures. Before a page that the current
 /// frame has drawn from is emptied, flush sends out what was drawn so far.
 /// </summary>
-public sealed class TextureAtlas<TPage>(Func<TPage> create, Action<TPage> destroy, Action<SKImage, TPage, Rectangle> upload, Action flush) : IDisposable
+public sealed class TextureAtlas<TPage>(Func<int, TPage> create, Action<TPage> destroy, Action<SKImage, TPage, Rectangle> upload, Action flush) : IDisposable
     where TPage : class
 {
-    public const int PageSize = 2048;
-
     /// <summary>
     /// Each raster is uploaded with a ring of clear pixels around it, so filtering never picks up a
     /// neighbour's edge, nor what an emptied page held before.
@@ -26,9 +24,10 @@ public sealed class TextureAtlas<TPage>(Func<TPage> create, Action<TPage> destro
     Page? filling;
     long uses, frameStart; // a count of placements, for the order of use
 
-    sealed class Page(TPage texture)
+    sealed class Page(TPage texture, int size)
     {
         public readonly TPage Texture = texture;
+        public readonly int Size = size;
         public readonly List<SKImage> Images = new();
         public int X, Y, RowHeight;
         public long LastUse;
@@ -39,18 +38,27 @@ public sealed class TextureAtlas<TPage>(Func<TPage> create, Action<TPage> destro
     /// <summary>How many pages there may be; past a lower limit the oldest go at the start of the next frame.</summary>
     public int PageLimit { get; set; } = 2;
 
+    /// <summary>
+    /// The side of a square page in pixels: rasters larger than a page are cut to it. Pages of another
+    /// size go at the start of the next frame.
+    /// </summary>
+    public int PageSize { get; set; } = 2048;
+
     /// <summary>Starts a frame: pages drawn from from now on are in use until the next one.</summary>
     public void BeginFrame()
     {
         frameStart = ++uses;
-        while (pages.Count > PageLimit)
-        {
-            var oldest = Oldest();
-            Empty(oldest);
-            pages.Remove(oldest);
-            destroy(oldest.Texture);
-            if (filling == oldest) filling = null;
-        }
+        for (var i = pages.Count - 1; i >= 0; i--)
+            if (pages[i].Size != PageSize) Drop(pages[i]);
+        while (pages.Count > PageLimit) Drop(Oldest());
+    }
+
+    void Drop(Page page)
+    {
+        Empty(page);
+        pages.Remove(page);
+        destroy(page.Texture);
+        if (filling == page) filling = null;
     }
 
     /// <summary>Where a raster lies: its page and its rectangle there (uploaded the first time it is asked for).</summary>
@@ -63,7 +71,7 @@ public sealed class TextureAtlas<TPage>(Func<TPage> create, Action<TPage> destro
         }
         var (w, h) = (Math.Min(img.Width, PageSize - 2 * Border) + 2 * Border, Math.Min(img.Height, PageSize - 2 * Border) + 2 * Border);
         var page = PageWithRoom(w, h);
-        if (page.X + w > PageSize)
+        if (page.X + w > page.Size)
         {
             page.X = 0;
             page.Y += page.RowHeight;
@@ -84,14 +92,14 @@ public sealed class TextureAtlas<TPage>(Func<TPage> create, Action<TPage> destro
     public void Forget(SKImage img) => placed.Remove(img);
 
     static bool Fits(Page p, int w, int h) =>
-        p.X + w <= PageSize ? p.Y + Math.Max(p.RowHeight, h) <= PageSize : p.Y + p.RowHeight + h <= PageSize;
+        p.X + w <= p.Size ? p.Y + Math.Max(p.RowHeight, h) <= p.Size : p.Y + p.RowHeight + h <= p.Size;
 
     Page PageWithRoom(int w, int h)
     {
         if (filling != null && Fits(filling, w, h)) return filling;
         if (pages.Count < PageLimit)
         {
-            pages.Add(filling = new Page(create()));
+            pages.Add(filling = new Page(create(PageSize), PageSize));
             return filling;
         }
         var oldest = Oldest();

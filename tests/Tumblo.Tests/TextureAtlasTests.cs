@@ -11,8 +11,9 @@ namespace Tumblo.Tests;
 /// </summary>
 public class TextureAtlasTests
 {
-    sealed class Page
+    sealed class Page(int size)
     {
+        public readonly int Size = size;
         public bool Destroyed;
         public readonly List<(long Frame, Rectangle Slot)> Uploads = new();
     }
@@ -24,7 +25,7 @@ public class TextureAtlasTests
     int flushes;
 
     public TextureAtlasTests() =>
-        atlas = new TextureAtlas<Page>(() => { var p = new Page(); created.Add(p); return p; }, p => p.Destroyed = true,
+        atlas = new TextureAtlas<Page>(size => { var p = new Page(size); created.Add(p); return p; }, p => p.Destroyed = true,
             (_, p, slot) => p.Uploads.Add((frame, slot)), () => { flushes++; unflushed.Clear(); });
 
     static SKImage Raster(int w, int h) => SKImage.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
@@ -52,12 +53,12 @@ public class TextureAtlasTests
                 if (!pool.TryGetValue(i, out var img)) pool[i] = img = make(i);
                 var uploadsBefore = created.Sum(p => p.Uploads.Count);
                 var (page, source) = atlas.Place(img);
-                Assert.Equal((Math.Min(img.Width, 2046), Math.Min(img.Height, 2046)), (source.Width, source.Height));
+                Assert.Equal((Math.Min(img.Width, page.Size - 2), Math.Min(img.Height, page.Size - 2)), (source.Width, source.Height));
                 if (created.Sum(p => p.Uploads.Count) > uploadsBefore)
                 {
                     var slot = page.Uploads[^1].Slot;
                     Assert.Equal(new Rectangle(source.X - 1, source.Y - 1, source.Width + 2, source.Height + 2), slot);
-                    Assert.True(new Rectangle(0, 0, 2048, 2048).Contains(slot), $"{slot} off the page");
+                    Assert.True(new Rectangle(0, 0, page.Size, page.Size).Contains(slot), $"{slot} off the page");
                     foreach (var (p, r) in unflushed)
                         Assert.False(p == page && r.Intersects(slot), $"frame {frame}: {slot} uploaded over {r}, drawn and not yet flushed");
                 }
@@ -94,6 +95,12 @@ public class TextureAtlasTests
         Play(new[] { new[] { 0 } }, pool, _ => throw new InvalidOperationException());
         Assert.Equal(2, atlas.PageCount);
         Assert.Equal(2, created.Count(p => p.Destroyed));
+
+        // a new window size: pages of the new size, and none of the old one left
+        atlas.PageSize = 1024;
+        Play(new[] { new[] { 0, 1 } }, pool, _ => throw new InvalidOperationException());
+        Assert.Equal(4, created.Count(p => p.Destroyed));
+        Assert.All(created.Where(p => !p.Destroyed), p => Assert.Equal(1024, p.Size));
     }
 
     [Fact]
