@@ -27,6 +27,7 @@ public sealed class GpuRenderer : IDisposable
     float scale = 1;
     Vector2 offset;
     long windowPixels;
+    SamplerState sampler = SamplerState.PointClamp;
 
     public GpuRenderer(GraphicsDevice device, SkiaRenderer skia)
     {
@@ -74,6 +75,7 @@ public sealed class GpuRenderer : IDisposable
                 case DrawKind.Text:
                     var (w, h) = RasterSize(c, dst);
                     var k = AnimationScale(c);
+                    Sample(w, h, dst);
                     Draw(atlas.Place(skia.Text.Get(c.Text, c.Rect.W / k.X, c.Rect.H / k.Y, w, h)), dst, Premultiplied(c.Color));
                     break;
                 case DrawKind.Line:
@@ -127,6 +129,7 @@ public sealed class GpuRenderer : IDisposable
     void DrawSprite(in DrawCommand c, Rectangle dst)
     {
         var (w, h) = RasterSize(c, dst);
+        Sample(w, h, dst);
         var tint = Premultiplied(c.Color);
         switch (c.Fill)
         {
@@ -176,10 +179,24 @@ public sealed class GpuRenderer : IDisposable
         Begin(device.ScissorRectangle);
     }
 
+    /// <summary>
+    /// Point sampling for a raster drawn at its own size, each texel on its pixel: the same picture for a
+    /// quarter of the texture reads, which at large windows is much of a software renderer's work.
+    /// Linear for one an animation scales.
+    /// </summary>
+    void Sample(int w, int h, Rectangle dst)
+    {
+        var wanted = w == dst.Width && h == dst.Height ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        if (wanted == sampler) return;
+        batch.End();
+        sampler = wanted;
+        Begin(device.ScissorRectangle);
+    }
+
     void Begin(Rectangle clip)
     {
         device.ScissorRectangle = clip;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, scissor);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, null, scissor);
     }
 
     Rectangle ToWindow(in RectF r)
