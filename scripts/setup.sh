@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Brings what the game and its tests need onto a Debian-family machine: the fonts for all 14
 # languages, fontconfig for Skia, OpenGL for the window; for the tests a virtual display for window
-# tests (and xdotool to minimise it and move the focus in the benchmark), and Apache (only its program and modules: no service on port 80) with openssl for the
-# WebDAV store's tests against a real server.
+# tests, xdotool and xwininfo to hide the window and move its focus, and Apache (only its program and
+# modules: no service on port 80) with openssl for the WebDAV store's tests against a real server.
 # Installs only what is missing; does nothing when everything is there.
 set -euo pipefail
 
