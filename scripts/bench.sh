@@ -128,6 +128,7 @@ wait "$pid" || true
 session_secs=$(( $(date +%s) - session_start ))
 session_peak=$(sed -n 's/^peak memory \([0-9]*\) MB.*/\1/p' "$work/session.log")
 session_caches=$(sed -n 's/^peak memory .*; caches: //p' "$work/session.log")
+session_gc=$(sed -n 's/^peak memory .*; \([0-9]*\) full collections.*/\1/p' "$work/session.log")
 mem_start=$(sed -n 1p "$work/session-rss")
 mem_first=$(sed -n 2p "$work/session-rss")
 mem_end=$(tail -1 "$work/session-rss")
@@ -190,7 +191,7 @@ echo "  empty MonoGame window:    $(idle empty)"
 echo "  game on the title, shown: $(idle shown)"
 echo "  unfocused:                $(idle unfocused)"
 echo "  minimised:                $(idle hidden) (budget ~0)"
-echo "long session in the window ($session_rounds rounds of the 14 languages, the plan and the album, ${session_secs} s): resident ${mem_start} MB at the start, ${mem_first} MB after the first round, ${mem_end} MB at the end, peak ${session_peak} MB (budget 300 MB, the end within 10 % of the first round); at the end the caches held ${session_caches}"
+echo "long session in the window ($session_rounds rounds of the 14 languages, the plan and the album, ${session_secs} s): resident ${mem_start} MB at the start, ${mem_first} MB after the first round, ${mem_end} MB at the end, peak ${session_peak} MB (budget 300 MB, the end within 10 % of the first round), ${session_gc:-?} full collections; at the end the caches held ${session_caches}"
 echo "game-side CPU per frame, title:    ${title} (budget: median 1 ms)"
 echo "game-side CPU per frame, prologue: ${prolog} (budget: median 1 ms)"
 echo "game-side CPU per frame, raising screen with the plan popup: ${raising} (budget: median 1 ms)"

@@ -60,8 +60,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         signals = new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT }
             .Select(sig => PosixSignalRegistration.Create(sig, ctx => ctx.Cancel = RequestClose($"{ctx.Signal} received")))
             .ToArray();
-        // after SDL's set-up above, which it would only slow down
-        this.boot = Task.Run(boot);
+        // after SDL's set-up above, which it would only slow down; the first frame's rasters are made
+        // ahead, for the window's first size
+        var (w, h) = (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+        this.boot = Task.Run(() =>
+        {
+            boot();
+            UITree.BuildDrawList(drawList);
+            GpuRenderer.Prepare(drawList, skia, w, h);
+        });
     }
 
     /// <summary>
@@ -221,7 +228,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
         Log.Info($"scene {statsScene}: {stats.Summary()}");
-        Log.Info($"peak memory {FrameStats.PeakMemoryMb():F0} MB; caches: {gpu?.CacheSummary()}");
+        Log.Info($"peak memory {FrameStats.PeakMemoryMb():F0} MB; {GC.CollectionCount(2)} full collections; caches: {gpu?.CacheSummary()}");
         base.OnExiting(sender, args);
     }
 

@@ -24,8 +24,7 @@ public sealed class GpuRenderer : IDisposable
     readonly RasterCache<(string, int, int, int)> radial = new(4L * 1024 * 1024);
     readonly Stack<Rectangle> clips = new();
     readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
-    float scale = 1;
-    Vector2 offset;
+    WindowFit fit = new((int)Screen.Width, (int)Screen.Height); // until the first frame: the logical screen itself
     long windowPixels;
     SamplerState sampler = SamplerState.PointClamp;
 
@@ -47,23 +46,41 @@ public sealed class GpuRenderer : IDisposable
     }
 
     /// <summary>A window point in logical screen coordinates.</summary>
-    public Vector2 ToLogical(Vector2 window) => (window - offset) / scale;
+    public Vector2 ToLogical(Vector2 window) => fit.ToLogical(window);
+
+    /// <summary>
+    /// Rasterises what a draw list needs in a window of a size, ahead of its drawing: the first frame's
+    /// pictures and texts, made on another thread while the window opens (nothing else may use the
+    /// renderer meanwhile).
+    /// </summary>
+    public static void Prepare(DrawList list, SkiaRenderer skia, int width, int height)
+    {
+        var fit = new WindowFit(width, height);
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref var c = ref list[i];
+            var dst = fit.ToWindow(c.Rect);
+            var (w, h) = fit.RasterSize(c, dst);
+            var k = WindowFit.AnimationScale(c);
+            if (c.Kind == DrawKind.Sprite) skia.Sprites.Get(c.Sprite!, w, h);
+            else if (c.Kind == DrawKind.Text) skia.Text.Get(c.Text, c.Rect.W / k.X, c.Rect.H / k.Y, w, h);
+        }
+    }
 
     public void Draw(DrawList list)
     {
         var vp = device.PresentationParameters;
         if ((long)vp.BackBufferWidth * vp.BackBufferHeight != windowPixels) SizeCaches(vp.BackBufferWidth, vp.BackBufferHeight);
-        scale = MathF.Min(vp.BackBufferWidth / Screen.Width, vp.BackBufferHeight / Screen.Height);
-        offset = new Vector2((vp.BackBufferWidth - Screen.Width * scale) / 2, (vp.BackBufferHeight - Screen.Height * scale) / 2);
+        fit = new WindowFit(vp.BackBufferWidth, vp.BackBufferHeight);
         device.Clear(Letterbox);
         atlas.BeginFrame();
         clips.Clear();
-        var screen = ToWindow(new RectF(0, 0, Screen.Width, Screen.Height));
+        var screen = fit.ToWindow(new RectF(0, 0, Screen.Width, Screen.Height));
         Begin(screen);
         for (var i = 0; i < list.Count; i++)
         {
             ref var c = ref list[i];
-            var dst = ToWindow(c.Rect);
+            var dst = fit.ToWindow(c.Rect);
             switch (c.Kind)
             {
                 case DrawKind.Rect:
@@ -73,8 +90,8 @@ public sealed class GpuRenderer : IDisposable
                     DrawSprite(c, dst);
                     break;
                 case DrawKind.Text:
-                    var (w, h) = RasterSize(c, dst);
-                    var k = AnimationScale(c);
+                    var (w, h) = fit.RasterSize(c, dst);
+                    var k = WindowFit.AnimationScale(c);
                     Sample(w, h, dst);
                     Draw(atlas.Place(skia.Text.Get(c.Text, c.Rect.W / k.X, c.Rect.H / k.Y, w, h)), dst, Premultiplied(c.Color));
                     break;
@@ -119,16 +136,16 @@ public sealed class GpuRenderer : IDisposable
     /// <summary>A line as the one-pixel texture stretched along it and turned to its angle.</summary>
     void DrawLine(in DrawCommand c)
     {
-        var from = new Vector2(c.Rect.X, c.Rect.Y) * scale + offset;
-        var delta = new Vector2(c.Rect.W, c.Rect.H) * scale;
+        var from = new Vector2(c.Rect.X, c.Rect.Y) * fit.Scale + fit.Offset;
+        var delta = new Vector2(c.Rect.W, c.Rect.H) * fit.Scale;
         var angle = MathF.Atan2(delta.Y, delta.X);
         batch.Draw(pixel, new Microsoft.Xna.Framework.Vector2(from.X, from.Y), null, Premultiplied(c.Color), angle,
-            new Microsoft.Xna.Framework.Vector2(0, 0.5f), new Microsoft.Xna.Framework.Vector2(delta.Length(), c.FillAmount * scale), SpriteEffects.None, 0);
+            new Microsoft.Xna.Framework.Vector2(0, 0.5f), new Microsoft.Xna.Framework.Vector2(delta.Length(), c.FillAmount * fit.Scale), SpriteEffects.None, 0);
     }
 
     void DrawSprite(in DrawCommand c, Rectangle dst)
     {
-        var (w, h) = RasterSize(c, dst);
+        var (w, h) = fit.RasterSize(c, dst);
         Sample(w, h, dst);
         var tint = Premultiplied(c.Color);
         switch (c.Fill)
@@ -146,16 +163,6 @@ public sealed class GpuRenderer : IDisposable
                 break;
         }
     }
-
-    /// <summary>The pixel size to rasterise at: the window size of the command's box without its animation scale.</summary>
-    (int W, int H) RasterSize(in DrawCommand c, Rectangle dst)
-    {
-        var k = AnimationScale(c);
-        if (k == Vector2.One) return (Math.Max(1, dst.Width), Math.Max(1, dst.Height));
-        return (Math.Max(1, (int)MathF.Ceiling(c.Rect.W / k.X * scale)), Math.Max(1, (int)MathF.Ceiling(c.Rect.H / k.Y * scale)));
-    }
-
-    static Vector2 AnimationScale(in DrawCommand c) => c.Scale.X > 0 && c.Scale.Y > 0 ? c.Scale : Vector2.One;
 
     /// <summary>A sprite cut to a pie, in 1/256 steps of a turn.</summary>
     SKImage RadialImage(string sprite, int w, int h, float amount)
@@ -197,15 +204,6 @@ public sealed class GpuRenderer : IDisposable
     {
         device.ScissorRectangle = clip;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, null, scissor);
-    }
-
-    Rectangle ToWindow(in RectF r)
-    {
-        var x0 = (int)MathF.Floor(offset.X + r.X * scale);
-        var y0 = (int)MathF.Floor(offset.Y + r.Y * scale);
-        var x1 = (int)MathF.Ceiling(offset.X + r.Right * scale);
-        var y1 = (int)MathF.Ceiling(offset.Y + r.Bottom * scale);
-        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
     static XnaColor Premultiplied(Color32 c) => XnaColor.FromNonPremultiplied(c.R, c.G, c.B, c.A);

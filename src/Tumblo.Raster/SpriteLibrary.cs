@@ -25,7 +25,7 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     readonly RasterCache<(string, int, int)> images = new(24L * 1024 * 1024);
     NineSlice? slices;
     Task? warmUp;
-    // what the first frame is drawn from, until it is on screen: "NAME" for a size, "NAME WxH" for a raster
+    // what the first frame is drawn from, until it is on screen: a sprite's name and its cache file a line
     HashSet<string>? startSprites;
     string[] lastStart = [];
 
@@ -40,6 +40,11 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         if (cacheDir == null) return;
         cache = new SpriteCache(cacheDir);
         startSprites = new HashSet<string>(StringComparer.Ordinal);
+        lastStart = cache.ReadStart();
+        // the SVG library's first parse costs about 0.1 s of one-time set-up; when the first frame will
+        // have to parse some sprite (not all that the last start drew are cached), that is paid on another
+        // thread while the window opens
+        if (Directory.Exists(dir) && (lastStart.Length == 0 || !lastStart.All(IsCached))) warmUp = Task.Run(WarmUp);
     }
 
     Dictionary<string, string> Aliases => aliases ??= LoadAliases(Path.Combine(dir, "aliases.json"));
@@ -87,38 +92,31 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         startSprites = null;
     }
 
-    /// <summary>
-    /// Gets the first frame ready, ahead of it (on a thread of its own while the window opens): reads the
-    /// sizes and rasters the last start drew its first frame from, and when some are not cached, sets up
-    /// the SVG library on another thread, since its first parse costs about 0.1 s of one-time set-up.
-    /// </summary>
+    /// <summary>Reads the sizes and rasters the last start drew its first frame from, ahead of this one's (on a thread of its own while the window opens).</summary>
     public void Preload()
     {
-        if (cache == null) return;
-        lastStart = cache.ReadStart();
-        if (Directory.Exists(dir) && (lastStart.Length == 0 || !lastStart.All(IsCached))) warmUp = Task.Run(WarmUp);
         // what is still cached, of a list of a sensible length
         foreach (var line in lastStart.Take(512).Where(IsCached))
         {
-            var (name, size) = StartLine(line);
-            if (size is var (w, h)) Get(name, w, h);
-            else NaturalSize(name);
+            var (name, file) = StartLine(line);
+            var parts = file.Split('.');
+            var wh = parts.Length == 3 ? parts[1].Split('x') : [];
+            // the file the sprite's raster of that size would be, nothing else
+            if (wh.Length == 2 && int.TryParse(wh[0], out var w) && int.TryParse(wh[1], out var h))
+            {
+                if (SpriteCache.RasterFile(Aliases.GetValueOrDefault(name, name), w, h) == file) Get(name, w, h);
+            }
+            else if (SpriteCache.SizeFile(Aliases.GetValueOrDefault(name, name)) == file) NaturalSize(name);
         }
     }
 
-    static (string Name, (int W, int H)? Size) StartLine(string line)
+    static (string Name, string File) StartLine(string line)
     {
         var parts = line.Split(' ');
-        var wh = parts.Length == 2 ? parts[1].Split('x') : [];
-        return wh.Length == 2 && int.TryParse(wh[0], out var w) && int.TryParse(wh[1], out var h) ? (parts[0], (w, h)) : (parts[0], null);
+        return parts.Length == 2 ? (parts[0], parts[1]) : ("", "");
     }
 
-    bool IsCached(string line)
-    {
-        var (name, size) = StartLine(line);
-        var file = Aliases.GetValueOrDefault(name, name);
-        return IsPlainName(file) && cache!.Has(size is var (w, h) ? SpriteCache.RasterFile(file, w, h) : SpriteCache.SizeFile(file));
-    }
+    bool IsCached(string line) => StartLine(line).File is { Length: > 0 } file && cache!.Has(file);
 
     /// <summary>
     /// The bytes of rasters kept (by default room for the busiest screen's pictures six times over at
@@ -149,7 +147,7 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     {
         if (sizes.TryGetValue(name, out var size)) return size;
         var src = SourceOf(name);
-        if (src != null) startSprites?.Add(name);
+        if (src != null) startSprites?.Add($"{name} {SpriteCache.SizeFile(src.File)}");
         size = src == null ? null : cache?.NaturalSize(src.File, src.Key);
         if (size == null && Picture(name) is { } pic)
         {
@@ -170,7 +168,7 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         var key = (name, width, height);
         if (images.TryGet(key, out var img)) return img;
         var src = SourceOf(name);
-        if (src != null) startSprites?.Add($"{name} {width}x{height}");
+        if (src != null) startSprites?.Add($"{name} {SpriteCache.RasterFile(src.File, width, height)}");
         img = src == null ? null : cache?.Get(src.File, src.Key, width, height);
         if (img == null)
         {
