@@ -121,30 +121,31 @@ public sealed class SpriteCache(string dir)
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         try
         {
-            if (!File.Exists(path)) return null;
+            // only a regular file of the length its name says is read: a pipe would block, a link to a device
+            // or a huge file would fill the memory
+            if (SafeFile.RegularSize(path, out var what) is not { } length)
+            {
+                if (what != "missing") Reject(path, what);
+                return null;
+            }
+            if (length != HeaderBytes + payload.Length + KeyBytes)
+            {
+                Reject(path, $"{length} bytes long");
+                return null;
+            }
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            if (file.Length < HeaderBytes + KeyBytes)
-            {
-                Reject(path, "not a sprite cache file of this version");
-                return null;
-            }
             file.ReadExactly(header);
-            if (!header[..8].SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != Version)
-            {
-                Reject(path, "not a sprite cache file of this version");
-                return null;
-            }
-            if (file.Length != HeaderBytes + payload.Length + KeyBytes)
-            {
-                Reject(path, "of the wrong length");
-                return null;
-            }
             file.ReadExactly(payload);
             file.ReadExactly(sum);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Info($"sprite cache: {Path.GetFileName(path)} unreadable ({e.Message}); drawing the sprite anew");
+            return null;
+        }
+        if (!header[..8].SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != Version)
+        {
+            Reject(path, "not a sprite cache file of this version");
             return null;
         }
         sha.AppendData(header);

@@ -6,6 +6,31 @@ namespace Tumblo.Tests;
 
 public class RaisingScreenTests
 {
+    [Fact]
+    public void When_progress_cannot_be_saved_the_player_is_told_once_where_after_the_start_notice()
+    {
+        var dir = TestGame.TempDir();
+        Directory.CreateDirectory(Path.Combine(dir, "prefs.json", "inside")); // every save fails
+        TestGame.Fresh();
+        Device.DataPath = dir;
+        Prefs.Open(dir);
+        HeadlessHost.Boot(new SceneCatalog(new StartOptions { LanguageNum = 1 }), Scenes.Raising);
+        TestGame.Frames(3); // a first launch saves the album at once
+        var play = TestGame.Find<GamePlayMgr>();
+        Assert.False(play._saveFailPop!.ActiveSelf); // the start notice is on top, and would hide it
+
+        TestGame.Tap("GM.PriPopClose");
+        TestGame.Frames(1);
+        Assert.True(play._saveFailPop.ActiveSelf);
+        Assert.Equal(dir, play._saveFailWhere!.Text);
+        TestGame.Seconds(6.1);
+        Assert.False(play._saveFailPop.ActiveSelf);
+
+        DataManager.saveData = true;
+        TestGame.Frames(2);
+        Assert.False(play._saveFailPop.ActiveSelf);
+    }
+
     static GamePlayMgr Start(bool closePromotion = true) => TestGame.StartRaising(closePromotion);
 
     [Fact]

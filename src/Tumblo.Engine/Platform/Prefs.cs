@@ -161,13 +161,13 @@ public static class Prefs
             if (e.Unreadable != null)
             {
                 toKeep.Add((e.Key, e.Text));
-                why.Add($"{Short(e.Key)}: {e.Unreadable}");
+                why.Add($"{Log.Short(e.Key)}: {e.Unreadable}");
                 continue;
             }
             if (values.TryGetValue(e.Key, out var earlier) && earlier != e.Text)
             {
                 toKeep.Add((e.Key, earlier));
-                why.Add($"{Short(e.Key)}: given twice");
+                why.Add($"{Log.Short(e.Key)}: given twice");
             }
             Put(e.Key, e.Text);
         }
@@ -229,8 +229,6 @@ public static class Prefs
         catch (Exception e) when (IsFileFault(e)) { } // then a new copy is made
         return null;
     }
-
-    static string Short(string key) => key.Length <= 40 ? key : key[..40] + "...";
 
     static string Stamped(string name) => name + Unreadable + Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 

@@ -171,5 +171,5 @@ public sealed partial class ActionDetailMgr : Controller
     public void MoreGameLink7() => MoreGameLink(6);
     public void MoreGameLink8() => MoreGameLink(7);
 
-    static void MoreGameLink(int i) => Device.OpenUrl(BuildSettings.StorePage + BuildSettings.MoreGames[i]);
+    static void MoreGameLink(int i) => GamePlayMgr.storeLinkGame = BuildSettings.MoreGames[i];
 }

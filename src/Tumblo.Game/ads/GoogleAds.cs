@@ -114,7 +114,7 @@ public sealed class GoogleAds : Controller
         else
         {
             GamePlayMgr.lifeSuccesPopOpen = true;
-            GM.data_Life += 5;
+            GM.AddLife(5);
             GamePlayMgr.statResetChk = true;
         }
         GM.menuChk = PopupCode.Main;

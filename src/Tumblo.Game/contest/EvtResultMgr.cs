@@ -167,7 +167,7 @@ public sealed class EvtResultMgr : Controller
     public void Result_8()
     {
         var (key, life) = cellChart switch { 1 => ("Contest11", 60), 2 => ("Contest10", 40), 3 => ("Contest9", 20), _ => ("Contest12", 0) };
-        GM.data_Life += life;
+        GM.AddLife(life);
         DataManager.saveData = true;
         // the player's cell takes the stage for its own reward
         if (cellChart != 0 && Kind != null) SetCell(Kind.CellPrefix + "_cell1");

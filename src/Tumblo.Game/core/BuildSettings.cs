@@ -3,6 +3,9 @@ namespace Tumblo.Game;
 /// <summary>Fixed values of the build that are not game state: the store pages the game links to, the support address.</summary>
 public static class BuildSettings
 {
+    /// <summary>The game's version, shown on the title, in the support mail and by --version, and given to the packages.</summary>
+    public const string Version = "2.0.0";
+
     /// <summary>The store page of a game, by its package id.</summary>
     public const string StorePage = "market://details?id=";
 
@@ -19,6 +22,9 @@ public static class BuildSettings
         SiblingGame1, SiblingGame2, "org.tumblo.mossmarathon", "org.tumblo.cloudkites",
         "org.tumblo.pebblepost", "org.tumblo.lanternlane", "org.tumblo.tinytide", "org.tumblo.seedcircus",
     ];
+
+    /// <summary>The text key of a game's name, by its package id.</summary>
+    public static string NameKey(string gameId) => $"more_game_{Array.IndexOf(MoreGames, gameId) + 1}";
 
     /// <summary>The rewarded video's unit: the garden reel.</summary>
     public const string RewardedVideoUnit = "garden-reel";

@@ -13,6 +13,9 @@ public sealed class DataManager : Controller
     /// <summary>Request: write the local save on the next frame.</summary>
     public static bool saveData;
 
+    /// <summary>Request (a write of the store failed): the raising screen tells the player, once a process.</summary>
+    public static bool saveFailChk;
+
     public override void Awake() => Load();
 
     public override void Update()
@@ -26,7 +29,14 @@ public sealed class DataManager : Controller
     {
         Prefs.SetString(Key, SaveCodec.Encode(SaveInfo.FromGM()));
         PlayedTime.Store();
+        Flush();
+    }
+
+    /// <summary>Writes the store; when that fails the player is told (the log alone would leave them playing on unsaved).</summary>
+    public static void Flush()
+    {
         if (Prefs.Save()) Log.Info("save");
+        else saveFailChk = true;
     }
 
     /// <summary>

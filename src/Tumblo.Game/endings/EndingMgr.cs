@@ -53,7 +53,7 @@ public sealed class EndingMgr : Controller
     /// <summary>Shows and counts the ending, and prepares the next playthrough with the growth stats kept.</summary>
     public void NormalEndingSetting()
     {
-        GM.data_Life += 50;
+        GM.AddLife(50);
         GM.data_Day = 49;
         foreach (var s in Stats.Needs) s.Value = Stats.NeedMax;
         _perText?.SetActive(false);
@@ -69,8 +69,8 @@ public sealed class EndingMgr : Controller
         _endText_koObj?.GameObject.SetActive(true);
         if (_endText_koObj != null) _endText_koObj.Key = record.TEXT;
         if (_endName != null) _endName.Key = record.NAME;
-        record.m_nAmount++;
-        GM.data_re++;
+        record.m_nAmount = GM.AddSaturating(record.m_nAmount, 1);
+        GM.data_re = GM.AddSaturating(GM.data_re, 1);
         DataManager.saveData = true;
         DBMgr.saveData = true;
     }
