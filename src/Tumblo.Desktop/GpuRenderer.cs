@@ -115,8 +115,9 @@ public sealed class GpuRenderer : IDisposable
     /// <summary>
     /// Fits the caches to the window: a busy screen draws pictures of about three times its area and
     /// labels of under one, and every cache keeps twice that, so a frame never pushes out what it draws.
-    /// A page holds the largest picture, one the size of the window (a smaller page is quicker to make,
-    /// and a start makes one).
+    /// A page holds the largest picture, one the size of the window, and is at least 2048 pixels square:
+    /// smaller pages pack a busy screen (the album) so tightly that they are emptied and filled anew
+    /// frame after frame.
     /// </summary>
     void SizeCaches(int w, int h)
     {
@@ -125,7 +126,7 @@ public sealed class GpuRenderer : IDisposable
         skia.Sprites.RasterBudget = 6 * screenBytes;
         skia.Text.RasterBudget = 2 * screenBytes;
         radial.Budget = screenBytes;
-        atlas.PageSize = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(w, h) + 2 * TextureAtlas<Texture2D>.Border), 1024, 4096);
+        atlas.PageSize = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(w, h) + 2 * TextureAtlas<Texture2D>.Border), 2048, 4096);
         atlas.PageLimit = (int)Math.Clamp(8 * screenBytes / ((long)atlas.PageSize * atlas.PageSize * 4) + 1, 2, 8);
     }
 
