@@ -81,10 +81,19 @@ public sealed record WindowPlacement(Area Inside, bool FullScreen)
     /// <summary>Keeps the placement for the next start; a failure is logged and changes nothing else.</summary>
     public void Save(string dataDir)
     {
-        var json = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object>
+        // written member by member: a trimmed package has no reflection-based serialiser to lean on
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
         {
-            ["x"] = Inside.X, ["y"] = Inside.Y, ["width"] = Inside.W, ["height"] = Inside.H, ["fullScreen"] = FullScreen,
-        });
+            w.WriteStartObject();
+            w.WriteNumber("x", Inside.X);
+            w.WriteNumber("y", Inside.Y);
+            w.WriteNumber("width", Inside.W);
+            w.WriteNumber("height", Inside.H);
+            w.WriteBoolean("fullScreen", FullScreen);
+            w.WriteEndObject();
+        }
+        var json = buffer.ToArray();
         try { SafeFile.Replace(Path.Combine(dataDir, FileName), json); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

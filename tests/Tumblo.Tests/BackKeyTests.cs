@@ -13,8 +13,6 @@ public class BackKeyTests
         ["darkPanel"] = () => GamePlayMgr.blackPanOffChk,
         ["charge"] = () => GamePlayMgr.chargePopCloseChk,
         ["options"] = () => SettingMgr.optionPopCloseChk,
-        ["more"] = () => ActionDetailMgr.morePopCloseChk,
-        ["language"] = () => SettingMgr.langPopCloseChk,
         ["plan"] = () => GamePlayMgr.planPopCloseChk2,
         ["quit"] = () => GM.Instance!._QuitPop!.ActiveSelf,
     };
@@ -29,12 +27,11 @@ public class BackKeyTests
     [InlineData(0, "quit")]
     [InlineData(1, "category")]
     [InlineData(7, "category")]
-    [InlineData(8, "category")]
+    [InlineData(8, "")]
     [InlineData(11, "album,darkPanel")]
     [InlineData(14, "charge")]
     [InlineData(30, "options,darkPanel")]
-    [InlineData(77, "more")]
-    [InlineData(99, "language")]
+    [InlineData(99, "")]
     [InlineData(100, "plan")]
     [InlineData(12, "")]
     [InlineData(15, "")]
@@ -55,6 +52,41 @@ public class BackKeyTests
         Assert.Equal(expected.Split(',', StringSplitOptions.RemoveEmptyEntries).Order(), raised);
     }
 
+    /// <summary>Every popup code, and where one press of Back leaves the raising screen (none: the press does nothing there).</summary>
+    public static TheoryData<int, int> OnePressAtEachCode() => new()
+    {
+        { PopupCode.Main, PopupCode.LaunchOrQuit },
+        { 1, PopupCode.Plan }, { 4, PopupCode.Plan }, { 7, PopupCode.Plan },
+        { PopupCode.Album, PopupCode.Main },
+        { PopupCode.EndingDetail, PopupCode.Album },
+        { PopupCode.Charge, PopupCode.Main },
+        { PopupCode.ActionResult, PopupCode.ActionResult },
+        { PopupCode.ContestChoice, PopupCode.ContestChoice },
+        { PopupCode.Promotion, PopupCode.Promotion },
+        { PopupCode.Settings, PopupCode.Main },
+        { PopupCode.LanguageList, PopupCode.Settings },
+        { PopupCode.LanguageConfirm, PopupCode.LanguageList },
+        { PopupCode.CloudSaveQuestion, PopupCode.Settings },
+        { PopupCode.CloudLoadQuestion, PopupCode.Settings },
+        { PopupCode.SettingsHelp, PopupCode.Settings },
+        { PopupCode.CloudSetup, PopupCode.Settings },
+        { PopupCode.MoreGames, PopupCode.Settings },
+        { PopupCode.Plan, PopupCode.Main },
+    };
+
+    [Theory]
+    [MemberData(nameof(OnePressAtEachCode))]
+    public void One_press_closes_exactly_the_popup_on_top(int code, int after)
+    {
+        TestGame.Start(Scenes.Raising);
+        TestGame.Frames(2);
+        GM.menuChk = code;
+        Press();
+        TestGame.Frames(2);
+        Assert.Equal(after, GM.menuChk);
+        Assert.Equal(code == PopupCode.Main, GM.Instance!._QuitPop!.ActiveSelf);
+    }
+
     [Fact]
     public void The_quit_confirmation_ignores_a_second_back_and_its_no_returns_to_play()
     {
@@ -64,7 +96,7 @@ public class BackKeyTests
         Press();
         Assert.Equal((99, true), (GM.menuChk, GM.popOpen));
         Press();
-        Assert.False(SettingMgr.langPopCloseChk);
+        Assert.Equal((99, true), (GM.menuChk, GM.popOpen));
         TestGame.Tap("GM.QuitNo");
         Assert.Equal((0, false), (GM.menuChk, GM.popOpen));
         Assert.False(GM.Instance!._QuitPop!.ActiveSelf);

@@ -61,8 +61,8 @@ public class DailyActionTests
         TestGame.Seconds(2.1);
         Assert.Equal("", GamePlayMgr.tipStr);
 
-        GM.menuChk = 8; // routed like a category: every opener treats it as another one
-        actions.EatPopOpen();
+        GM.menuChk = PopupCode.Plan;
+        actions.CategoryPopOpen(ActionCatalog.Eat);
         Assert.Equal(1, GM.menuChk);
         Input.PushBack();
         TestGame.Frames(2);
@@ -188,7 +188,7 @@ public class DailyActionTests
         var actions = OpenPlan();
         PlanActions(11, 11, 11, 11, 11, 11);
         GM.menuChk = PopupCode.Plan; // the category popup still shows, but the code says none is open
-        actions.ActionBtn3();
+        actions.PlanAction(3);
         Assert.Equal(0, Planned()[6]);
         GamePlayMgr.dayChk = 6;
         actions.PlanGoBtn();
@@ -197,7 +197,20 @@ public class DailyActionTests
         TestGame.Seconds(30.5);
         Assert.Equal(0, actions.evtCountChk);
         Assert.True(actions._ResultPop!.ActiveSelf);
-        Assert.False(actions._stat1Obj!.ActiveSelf);
+        Assert.False(actions._resultRows[0].Row.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_action_shows_a_row_for_every_stat_its_ticks_change_marked_the_way_they_change_it()
+    {
+        foreach (var action in ActionCatalog.All)
+        {
+            var bands = Enum.GetValues<TickBand>().Select(b => EffectTable.Deltas(action, b)!).ToArray();
+            var changed = Stats.All.Where(s => bands.Any(d => d[s.Index] != 0)).ToDictionary(s => s, s => bands.Sum(d => d[s.Index]) > 0);
+            var rows = ActionDetailMgr.ResultRows[action];
+            Assert.True(rows.Length <= 5, $"action {action} has more rows than the popup");
+            Assert.Equal(changed.OrderBy(c => c.Key.Index), rows.ToDictionary(r => r.Stat, r => r.Raises).OrderBy(c => c.Key.Index));
+        }
     }
 
     [Theory]
@@ -211,12 +224,12 @@ public class DailyActionTests
         var row = EffectTable.Deltas(74, band)!;
         foreach (var s in Stats.All) actions.Total(s.Index) = row[s.Index];
         while (actions.clockStartChk) TestGame.Frames(1);
-        var labels = new[] { actions._stat1Obj, actions._stat2Obj, actions._stat3Obj, actions._stat4Obj, actions._stat5Obj }.Select(o => o!.GetComponent<UILabel>()!.Key).ToArray();
+        var labels = actions._resultRows.Select(r => r.Name.Key).ToArray();
         Assert.Equal(new[] { "Will", "Clean", "Power", "Charm", "Sensibility" }, labels);
-        Assert.Equal(power, actions.stat3Text!.Text);
-        Assert.Equal("-1", actions.stat5Text!.Text);
-        Assert.Equal((ActionDetailMgr.RaisesMarker, ActionDetailMgr.LowersMarker), (actions._stat1_po_Obj!.spriteName, actions._stat3_po_Obj!.spriteName));
-        Assert.Equal("ui_top_bar_5", actions._stat3Icon!.spriteName);
+        Assert.Equal(power, actions._resultRows[2].Value.Text);
+        Assert.Equal("-1", actions._resultRows[4].Value.Text);
+        Assert.Equal((ActionDetailMgr.RaisesMarker, ActionDetailMgr.LowersMarker), (actions._resultRows[0].Marker.spriteName, actions._resultRows[2].Marker.spriteName));
+        Assert.Equal("ui_top_bar_5", actions._resultRows[2].Icon.spriteName);
     }
 
     [Fact]
@@ -225,11 +238,11 @@ public class DailyActionTests
         var actions = StartWeek(21, 11, 11, 11, 11, 11, 11);
         GM.data_Clean = 0;
         var power = GM.data_Power;
-        for (var i = 0; i < 6; i++) actions.Btn_Event_1();
+        for (var i = 0; i < 6; i++) actions.Tick(1);
         Assert.Equal(4, actions.evtCountChk);
         Assert.Equal(power + 4 * EffectTable.Deltas(21, TickBand.Poor)![Stats.Power.Index], GM.data_Power);
         Assert.True(StatMgr.powerUpChk && StatMgr.hungryDownChk && GamePlayMgr.statResetChk);
-        actions.Btn_Event_2(); // another variant's handler does not serve action 21
+        actions.Tick(2); // another variant does not tick action 21
         Assert.Equal(4, actions.evtCountChk);
     }
 
@@ -238,7 +251,7 @@ public class DailyActionTests
     {
         var actions = StartWeek(14, 11, 11, 11, 11, 11, 11);
         GM.data_Hungry = 99;
-        actions.Btn_Event_4();
+        actions.Tick(4);
         Assert.InRange(GM.data_Hungry, 101, 105);
         TestGame.Frames(1);
         Assert.Equal(100, GM.data_Hungry);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumblo.Engine;
 using Xunit;
 
@@ -56,7 +57,7 @@ public class EngineTests
     {
         Boot();
         var p = ProbeOfScene();
-        p.Invoke(nameof(Probe.Ping), delay);
+        p.After(delay, p.Ping);
         TestGame.Frames(frame + 20);
         Assert.Equal(new[] { $"ping@{frame}" }, p.seen.Where(s => s.StartsWith("ping")));
     }
@@ -66,10 +67,47 @@ public class EngineTests
     {
         Boot();
         var p = ProbeOfScene();
-        p.Invoke(nameof(Probe.Ping), 0.1f);
+        p.After(0.1f, p.Ping);
         Runtime.Destroy(p.GameObject);
         TestGame.Frames(20);
         Assert.DoesNotContain(p.seen, s => s.StartsWith("ping"));
+    }
+
+    [Fact]
+    public void A_cancelled_call_never_runs_and_a_restarted_one_runs_on_its_new_time()
+    {
+        Boot();
+        var p = ProbeOfScene();
+        var first = p.After(0.5f, p.Ping);
+        TestGame.Frames(10);
+        first.Cancel();
+        var second = p.After(0.5f, p.Ping);
+        TestGame.Frames(60);
+        Assert.Equal(new[] { "ping@40" }, p.seen.Where(s => s.StartsWith("ping")));
+        Assert.False(first.Pending || second.Pending);
+    }
+
+    [Fact]
+    public void A_timeline_runs_each_step_its_time_after_the_one_before_and_stops_when_cancelled()
+    {
+        Boot();
+        var p = ProbeOfScene();
+        var steps = new List<string>();
+        var line = new Timeline(p,
+            (0.5f, () => steps.Add($"a@{Time.frameCount}")),
+            (1.0f, () => steps.Add($"b@{Time.frameCount}")),
+            (0.5f, () => steps.Add($"c@{Time.frameCount}")));
+        line.Play();
+        TestGame.Frames(200);
+        Assert.Equal(new[] { "a@30", "b@90", "c@120" }, steps);
+        Assert.False(line.Running);
+
+        steps.Clear();
+        line.Play();
+        TestGame.Frames(60);
+        line.Cancel();
+        TestGame.Frames(200);
+        Assert.Equal(new[] { "a@230" }, steps);
     }
 
     [Fact]
@@ -92,7 +130,7 @@ public class EngineTests
         var cat = Boot();
         var old = ProbeOfScene();
         TestGame.Frames(1);
-        old.Invoke(nameof(Probe.Load), 0f);
+        old.After(0f, old.Load);
         Assert.Equal(0, Runtime.CurrentScene);
         TestGame.Frames(1);
         Assert.Equal(1, Runtime.CurrentScene);
@@ -125,9 +163,9 @@ public class EngineTests
         Boot();
         var p = ProbeOfScene();
         var root = new GameObject("ui") { LocalPosition = Screen.Center, Size = new(720, 1280) };
-        var under = new GameObject("under", root) { Size = new(200, 100) };
-        under.AddComponent<UIButton>().Bind(p, nameof(Probe.Ping));
-        var popup = new GameObject("popup", root) { Size = new(720, 1280) };
+        var under = new GameObject("under", root) { LocalPosition = Screen.Center, Size = new(200, 100) };
+        under.AddComponent<UIButton>().Bind(p, "Ping", c => c.Ping());
+        var popup = new GameObject("popup", root) { LocalPosition = Screen.Center, Size = new(720, 1280) };
         popup.AddComponent<UIBlocker>();
 
         UIEvents.Tap(Screen.Center);
@@ -139,6 +177,54 @@ public class EngineTests
         popup.SetActive(false);
         UIEvents.Tap(Screen.Center);
         Assert.Single(p.seen, s => s.StartsWith("ping"));
+
+        // a screen-wide catcher built after the control takes only what the control does not
+        var catcher = new GameObject("catcher", root) { LocalPosition = Screen.Center, Size = new(720, 1280) };
+        catcher.AddComponent<UIButton>().Bind(p, "Load", c => c.Load()).backdrop = true;
+        UIEvents.Tap(Screen.Center);
+        Assert.Same(under.GetComponent<UIButton>(), UIEvents.LastTapTarget);
+        UIEvents.Tap(new Vector2(20, 20));
+        Assert.Same(catcher.GetComponent<UIButton>(), UIEvents.LastTapTarget);
+        popup.SetActive(true);
+        UIEvents.Tap(new Vector2(20, 20));
+        Assert.IsType<UIBlocker>(UIEvents.LastTapTarget);
+    }
+
+    static class Statics
+    {
+        public static List<int> list = [1, 2];
+        public static readonly Dictionary<string, int> table = new() { ["a"] = 1 };
+        public static readonly int[] array = [5, 6];
+        public static readonly HashSet<string> set = ["x"];
+        public static string? text = "start";
+    }
+
+    static class QueueStatics
+    {
+        public static Queue<int> queue = new([1]);
+    }
+
+    [Fact]
+    public void The_static_snapshot_puts_every_field_back_exactly_or_names_the_one_it_cannot()
+    {
+        var snapshot = StaticSnapshot.Take([typeof(Statics)]);
+        var list = Statics.list;
+        Statics.list.Add(3);
+        Statics.table["b"] = 2;
+        Statics.array[0] = 0;
+        Statics.set.Clear();
+        Statics.text = null;
+        Statics.list = [];
+        snapshot.Restore();
+        Assert.Same(list, Statics.list);
+        Assert.Equal([1, 2], Statics.list);
+        Assert.Equal(new Dictionary<string, int> { ["a"] = 1 }, Statics.table);
+        Assert.Equal([5, 6], Statics.array);
+        Assert.Equal(["x"], Statics.set);
+        Assert.Equal("start", Statics.text);
+
+        var e = Assert.Throws<InvalidOperationException>(() => StaticSnapshot.Take([typeof(QueueStatics)]));
+        Assert.Contains("QueueStatics.queue", e.Message);
     }
 
     [Fact]

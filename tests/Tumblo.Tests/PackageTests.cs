@@ -32,6 +32,7 @@ public abstract class Package : IDisposable
             }
             Folder = Assert.Single(Directory.GetDirectories(unpacked));
             Assert.Equal(Path.GetFileName(file)[..^suffix.Length], Path.GetFileName(Folder));
+            Assert.Equal($"tumblo-{TestGame.Version}", Path.GetFileName(Folder));
         }
         catch
         {
@@ -40,15 +41,7 @@ public abstract class Package : IDisposable
         }
     }
 
-    public static string Repo
-    {
-        get
-        {
-            var repo = AppContext.BaseDirectory;
-            while (!File.Exists(Path.Combine(repo, "Tumblo.slnx"))) repo = Path.GetDirectoryName(repo) ?? throw new InvalidOperationException("not run from inside the repository");
-            return repo;
-        }
-    }
+    public static string Repo => TestGame.Repo;
 
     public void Dispose() => Directory.Delete(Root, recursive: true);
 }
@@ -104,6 +97,25 @@ public class PackageTests(LinuxPackage package) : IClassFixture<LinuxPackage>
             Assert.True(code == 0, output);
             Assert.Contains("script finished", output);
             Assert.DoesNotContain("missing", output); // the assets beside the program were found
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void The_trimmed_package_stays_small_and_plays_a_whole_game()
+    {
+        var bytes = new DirectoryInfo(package.Folder).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length);
+        Assert.True(bytes <= 80_000_000, $"the unpacked package holds {bytes / 1e6:F1} MB");
+        var dir = TestGame.TempDir();
+        try
+        {
+            var script = Path.Combine(dir, "playthrough.txt");
+            File.WriteAllText(script, File.ReadAllText(Path.Combine(TestGame.Repo, "scripts", "playthrough.txt")).Replace("shots/", dir + "/shots/"));
+            var (code, output) = ChildProcess.Run(Path.Combine(package.Folder, "tumblo"),
+                ["--headless", "--language", "en", "--data-dir", Path.Combine(dir, "data"), "--script", script], Player(dir));
+            Assert.True(code == 0, output);
+            Assert.Contains("script finished", output);
+            Assert.Matches(@"ending \d+", output);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

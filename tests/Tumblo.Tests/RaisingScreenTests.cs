@@ -34,14 +34,42 @@ public class RaisingScreenTests
     static GamePlayMgr Start(bool closePromotion = true) => TestGame.StartRaising(closePromotion);
 
     [Fact]
+    public void A_refill_popup_closed_early_leaves_the_next_popup_alone()
+    {
+        var play = Start();
+        TestGame.Tap("GamePlayMgr.ChargeBtn");
+        GamePlayMgr.lifeSuccesPopOpen = true; // a refill watched: its notice closes the popup a second later
+        TestGame.Frames(1);
+        TestGame.Tap("GamePlayMgr.LifeChargeSuccesPopClose");
+        TestGame.Tap("GamePlayMgr.OptionPopOpen");
+        TestGame.Seconds(1.5);
+        Assert.Equal(PopupCode.Settings, GM.menuChk);
+        Assert.True(play._optionPop!.ActiveSelf && play._blackPanObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_notice_shown_again_stays_its_whole_time_from_the_second_showing()
+    {
+        var actions = Start().GameObject.GetComponent<ActionDetailMgr>()!;
+        TestGame.Tap("GamePlayMgr.PlanPopOpen");
+        TestGame.Tap("ActionDetailMgr.PlanGoBtn"); // an empty plan: the not-full notice for 1.5 s
+        TestGame.Seconds(1.0);
+        TestGame.Tap("ActionDetailMgr.PlanGoBtn");
+        TestGame.Seconds(1.0);
+        Assert.True(actions._noActPopObj!.ActiveSelf);
+        TestGame.Seconds(0.6);
+        Assert.False(actions._noActPopObj.ActiveSelf);
+    }
+
+    [Fact]
     public void A_first_launch_shows_a_brand_new_game()
     {
         var play = Start();
         Assert.Equal(("49", "16777215", "0"), (play._dayText!.Text, play._lifeText!.Text, play._reText!.Text));
         Assert.Equal(new[] { "100", "100", "100", "0", "0", "0", "0", "0", "0" },
-            new[] { play._HealthText, play._TiredText, play._CleanText, play._PowerText, play._DuckText, play._AjeText, play._CharmText, play._IntText, play._GamsuText }.Select(l => l!.Text));
+            play._statTexts.Select(l => l!.Text));
         Assert.Equal(new[] { 1f, 1f, 1f, 0f, 0f, 0f, 0f, 0f, 0f },
-            new[] { play._Health_Slider, play._Tired_Slider, play._Clean_Slider, play._Power_Slider, play._Duck_Slider, play._Aje_Slider, play._Charm_Slider, play._Int_Slider, play._Gamsu_Slider }.Select(s => s!.Value));
+            play._statSliders.Select(s => s!.Value));
         Assert.True(GM.first_chk);
         Assert.True(Prefs.HasKey(DBMgr.Key)); // a new game writes the album store
     }
@@ -163,9 +191,9 @@ public class RaisingScreenTests
         TestGame.Seconds(0.5);
         StatMgr.charmDownChk = StatMgr.charmUpChk = true;
         TestGame.Frames(1);
-        Assert.True(arrows._powerUp!.ActiveSelf && arrows._charmUp!.ActiveSelf && arrows._charmDown!.ActiveSelf);
+        Assert.True(arrows._arrows[Stats.Power.Index].Up!.ActiveSelf && arrows._arrows[Stats.Charm.Index].Up!.ActiveSelf && arrows._arrows[Stats.Charm.Index].Down!.ActiveSelf);
         TestGame.Seconds(0.5);
-        Assert.False(arrows._powerUp.ActiveSelf || arrows._charmUp.ActiveSelf || arrows._charmDown.ActiveSelf);
+        Assert.False(arrows._arrows[Stats.Power.Index].Up!.ActiveSelf || arrows._arrows[Stats.Charm.Index].Up!.ActiveSelf || arrows._arrows[Stats.Charm.Index].Down!.ActiveSelf);
     }
 
     [Fact]

@@ -119,9 +119,9 @@ public class RewardedVideoTests : IDisposable
 
         Assert.Equal((humor + 20, intellect + 20, life), (GM.data_Aje, GM.data_Int, GM.data_Life));
         Assert.True(actions._ResultPop!.ActiveSelf);
-        Assert.Equal(("20", "20"), (actions.stat1Text!.Text, actions.stat2Text!.Text));
-        Assert.Equal([Stats.Humor.Key, Stats.Intellect.Key], new[] { actions._stat1Obj, actions._stat2Obj }.Select(o => o!.GetComponent<UILabel>()!.Key));
-        Assert.False(actions._stat3Obj!.ActiveSelf);
+        Assert.Equal(("20", "20"), (actions._resultRows[0].Value.Text, actions._resultRows[1].Value.Text));
+        Assert.Equal([Stats.Humor.Key, Stats.Intellect.Key], actions._resultRows[..2].Select(r => r.Name.Key));
+        Assert.False(actions._resultRows[2].Row.ActiveSelf);
         Assert.All(new[] { actions._adsBtn1, actions._adsBtn2, actions._adsBtn3, actions._adsBtn4 }, b => Assert.False(b!.ActiveSelf));
 
         TestGame.Seconds(2.1);
@@ -148,7 +148,7 @@ public class RewardedVideoTests : IDisposable
         TestGame.Tap("ActionDetailMgr.Ads1Btn");
         TestGame.Seconds(GardenReelView.Length + 0.2);
         Assert.Equal(2, actions.evtCountChk); // the day waited behind the reel
-        Assert.Equal(("20", "20"), (actions.stat1Text!.Text, actions.stat2Text!.Text));
+        Assert.Equal(("20", "20"), (actions._resultRows[0].Value.Text, actions._resultRows[1].Value.Text));
         TestGame.Seconds(2.1);
 
         var lines = TestGame.Logged(() =>

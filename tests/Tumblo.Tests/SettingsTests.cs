@@ -24,20 +24,20 @@ public class SettingsTests
     {
         var settings = OpenSettings();
         TestGame.Tap("SettingMgr.LangPopOpenBtn");
-        Assert.Equal(SettingMgr.CurrentLanguageColor, settings._enbtn!.color);
+        Assert.Equal(SettingMgr.CurrentLanguageColor, settings._languageLabels[1]!.color);
         TestGame.Tap("SettingMgr.Language_ru_Btn");
         Assert.Equal((PopupCode.LanguageConfirm, 5), (GM.menuChk, GM.languageNum));
         Assert.Contains("Русский", settings._languageQuestion!.Text);
 
         // under the question the list is covered; its handler does nothing at this code either
-        settings.Language_ja_Btn();
+        settings.LanguageBtn(3);
         Assert.Equal((PopupCode.LanguageConfirm, 5), (GM.menuChk, GM.languageNum));
 
         TestGame.Tap("SettingMgr.LaDetailPopClose");
         Assert.Equal((PopupCode.LanguageList, 2), (GM.menuChk, GM.languageNum));
         Assert.Equal("Plan the week", PlanButtonLabel().Text);
-        Assert.Equal(SettingMgr.CurrentLanguageColor, settings._enbtn.color);
-        Assert.Equal(SettingMgr.OtherLanguageColor, settings._rubtn!.color);
+        Assert.Equal(SettingMgr.CurrentLanguageColor, settings._languageLabels[1]!.color);
+        Assert.Equal(SettingMgr.OtherLanguageColor, settings._languageLabels[4]!.color);
     }
 
     [Fact]
@@ -53,8 +53,8 @@ public class SettingsTests
         Assert.Equal(Localization.Table("Values_kr")["set_signed_out"], settings._accountState!.Text);
         Assert.True(settings._langPopObj!.ActiveSelf && settings._setPopCloseBtn!.ActiveSelf);
         Assert.False(settings._languageChangePop!.ActiveSelf);
-        Assert.Equal(SettingMgr.CurrentLanguageColor, settings._kobtn!.color);
-        Assert.Equal(SettingMgr.OtherLanguageColor, settings._enbtn!.color);
+        Assert.Equal(SettingMgr.CurrentLanguageColor, settings._languageLabels[0]!.color);
+        Assert.Equal(SettingMgr.OtherLanguageColor, settings._languageLabels[1]!.color);
         Assert.Contains("save", lines);
     }
 
@@ -172,7 +172,7 @@ public class SettingsTests
         TestGame.Frames(4);
         Assert.Equal(321, GM.data_Power);
         Assert.True(settings._cloudLoadSuccessPop!.ActiveSelf);
-        Assert.Equal("321", TestGame.Find<GamePlayMgr>()._PowerText!.Text);
+        Assert.Equal("321", TestGame.Find<GamePlayMgr>()._statTexts[Stats.Power.Index]!.Text);
     }
 
     public static TheoryData<string, string> Escapes => new()
@@ -198,24 +198,24 @@ public class SettingsTests
         // the opener hands the URL on in its normal form, hex digits in capitals
         Assert.StartsWith($"mailto:{BuildSettings.SupportAddress}?subject=Tumblo%20Bug%20Report%20%2f%20etc&body=Please%20fill%20in", url, StringComparison.OrdinalIgnoreCase);
         Assert.Contains(SettingMgr.EscapeURL("Device Model : Ноутбук Ünïcode\n\nDevice OS : "), url, StringComparison.OrdinalIgnoreCase);
-        Assert.EndsWith(SettingMgr.EscapeURL("Game Version : 2.0.0\n\n________"), url, StringComparison.OrdinalIgnoreCase);
+        Assert.EndsWith(SettingMgr.EscapeURL($"Game Version : {TestGame.Version}\n\n________"), url, StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]
     public void The_more_games_popup_links_eight_store_pages_and_back_returns_to_the_settings()
     {
         OpenSettings();
-        TestGame.Tap("ActionDetailMgr.MoreGamePopOpen");
+        TestGame.Tap("SettingMgr.MoreGamePopOpen");
         Assert.Equal(PopupCode.MoreGames, GM.menuChk);
         var lines = TestGame.Logged(() =>
         {
-            for (var i = 1; i <= 8; i++) TestGame.Tap($"ActionDetailMgr.MoreGameLink{i}");
+            for (var i = 1; i <= 8; i++) TestGame.Tap($"SettingMgr.MoreGameLink{i}");
         });
         Assert.Equal(BuildSettings.MoreGames.Select(id => $"store link market://details?id={id}: no store on this device, the notice names the game"), lines.Where(l => l.StartsWith("store link")));
         Input.PushBack();
         TestGame.Frames(2);
         Assert.Equal(PopupCode.Settings, GM.menuChk);
-        Assert.False(TestGame.Find<ActionDetailMgr>()._moreGamePop!.ActiveSelf);
+        Assert.False(TestGame.Find<SettingMgr>()._moreGamePop!.ActiveSelf);
         Assert.True(TestGame.Find<SettingMgr>()._setPop!.ActiveSelf);
     }
 

@@ -10,7 +10,7 @@ public class StoreLinkTests
     [Theory]
     [InlineData("GamePlayMgr.PromoLinkBtn", "org.tumblo.jellybakery", "Jelly Bakery")] // the promotion, open at the first launch
     [InlineData("GamePlayMgr.HelpBtn !StoreLinkBtn2", "org.tumblo.starpond", "Star Pond")] // at the end of the page: pressed, not tapped
-    [InlineData("GamePlayMgr.OptionPopOpen ActionDetailMgr.MoreGamePopOpen ActionDetailMgr.MoreGameLink8", "org.tumblo.seedcircus", "Seed Circus")]
+    [InlineData("GamePlayMgr.OptionPopOpen SettingMgr.MoreGamePopOpen SettingMgr.MoreGameLink8", "org.tumblo.seedcircus", "Seed Circus")]
     public void A_store_link_shows_a_notice_that_names_the_game_and_goes_after_a_while(string taps, string id, string name)
     {
         var play = TestGame.StartRaising(closePromotion: !taps.Contains("PromoLinkBtn"));

@@ -20,13 +20,13 @@ public class UiKitTests
         TestGame.Fresh();
         var root = new GameObject("ui") { LocalPosition = Screen.Center, Size = new(720, 1280) };
         var taps = root.AddComponent<Taps>();
-        var viewObj = new GameObject("view", root) { Size = new(300, 400) };
+        var viewObj = new GameObject("view", root) { LocalPosition = Screen.Center, Size = new(300, 400) };
         var view = viewObj.AddComponent<UIScrollView>();
-        var grid = new GameObject("grid", viewObj) { Size = new(300, 0) };
+        var grid = new GameObject("grid", viewObj) { LocalPosition = new(150, 0), Size = new(300, 0) };
         var g = grid.AddComponent<UIGrid>();
         g.cellSize = new Vector2(300, 100);
         for (var i = 0; i < 10; i++)
-            new GameObject($"row{i}", grid) { Size = new(300, 100) }.AddComponent<UIButton>().Bind(taps, nameof(Taps.Item));
+            new GameObject($"row{i}", grid) { Size = new(300, 100) }.AddComponent<UIButton>().Bind(taps, "Item", t => t.Item());
         g.Reposition();
         view.content = grid;
         view.ResetPosition();
@@ -64,13 +64,13 @@ public class UiKitTests
     {
         TestGame.Fresh();
         var root = new GameObject("ui") { LocalPosition = Screen.Center, Size = new(720, 1280) };
-        var bar = new GameObject("bar", root) { LocalPosition = new(0, -300), Size = new(400, 80) };
+        var bar = new GameObject("bar", root) { LocalPosition = new(360, 340), Size = new(400, 80) };
         var sprite = bar.AddComponent<UISprite>();
         sprite.spriteName = "ui_btn_green";
         var slider = bar.AddComponent<UISlider>();
         slider.foreground = sprite;
         slider.Value = 0.5f;
-        var label = new GameObject("label", root) { LocalPosition = new(0, 200), Size = new(600, 100) }.AddComponent<UILabel>();
+        var label = new GameObject("label", root) { LocalPosition = new(360, 840), Size = new(600, 100) }.AddComponent<UILabel>();
         label.Text = "ทดสอบ Test 테스트";
         label.color = Color32.Hex("#d03030");
 

@@ -25,8 +25,8 @@ static class BusyScreens
         {
             Find<GamePlayMgr>().PlanPopOpen();
             var actions = Find<ActionDetailMgr>();
-            actions.PlayPopOpen();
-            for (var i = 0; i < 7; i++) actions.ActionBtn1();
+            actions.CategoryPopOpen(ActionCatalog.Play);
+            for (var i = 0; i < 7; i++) actions.PlanAction(1);
         }, _ => true),
         new("album open, scrolling through forty entries", Scenes.Raising, () =>
         {

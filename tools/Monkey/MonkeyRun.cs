@@ -36,7 +36,7 @@ sealed class MonkeyRun
     }
 
     /// <summary>The language of a run: the 14 in turn.</summary>
-    public static int LanguageOf(int run) => run % Languages.Count + 1;
+    public static int LanguageOf(int run) => run % Languages.All.Length + 1;
 
     /// <summary>A run's seed, the same in every process (splitmix64 of the seed and the run).</summary>
     public static int RunSeed(int seed, int run)

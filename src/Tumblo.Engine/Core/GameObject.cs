@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Tumblo.Engine;
 
 /// <summary>
-/// A node of the scene tree. Positions are logical pixels of the 720x1280 screen, y down, measured from
-/// the parent's centre to this object's centre; size is the object's own box before scale.
+/// A node of the scene tree. A position is this object's centre measured from its parent's top-left
+/// corner, in logical pixels, y down (for a root, a point of the 720x1280 screen); size is the object's
+/// own box before scale.
 /// </summary>
 public sealed class GameObject
 {

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Tumblo.Engine;
 
 /// <summary>
@@ -8,19 +6,11 @@ namespace Tumblo.Engine;
 /// </summary>
 public static class Runtime
 {
-    sealed class Delayed
-    {
-        public required Controller Target;
-        public required MethodInfo Method;
-        public double Due;
-        public bool Done;
-    }
-
     static readonly List<GameObject> sceneRoots = new();
     static readonly List<GameObject> persistentRoots = new();
     static readonly List<Controller> controllers = new();
     static readonly List<Controller> pendingAwake = new();
-    static readonly List<Delayed> delayed = new();
+    static readonly List<Scheduled> delayed = new();
     static Controller[] stepBuffer = new Controller[64];
     static int buildDepth;
     static int? pendingScene;
@@ -175,8 +165,13 @@ public static class Runtime
             if (child.ActiveSelf) OnBecameActive(child);
     }
 
-    internal static void Schedule(Controller target, MethodInfo method, float delay) =>
-        delayed.Add(new Delayed { Target = target, Method = method, Due = Time.time + delay });
+    /// <summary>Runs a step of a controller once, on the first frame at or after the delay (not before the next frame).</summary>
+    public static Scheduled After(Controller owner, float delaySeconds, Action step)
+    {
+        var s = new Scheduled(owner, step, Time.time + delaySeconds);
+        delayed.Add(s);
+        return s;
+    }
 
     static void QueueAwake(Controller ctl)
     {
@@ -239,12 +234,11 @@ public static class Runtime
         for (var i = 0; i < n; i++)
         {
             var d = delayed[i];
-            if (d.Done || Time.time + 1e-6 < d.Due) continue;
-            d.Done = true;
-            if (d.Target.gameObject is { Destroyed: false })
-                d.Method.Invoke(d.Target, null);
+            if (!d.Pending || Time.time + 1e-6 < d.Due) continue;
+            d.Pending = false;
+            if (d.Owner.gameObject is { Destroyed: false }) d.Step();
         }
-        delayed.RemoveAll(d => d.Done || d.Target.gameObject is null or { Destroyed: true });
+        delayed.RemoveAll(d => !d.Pending || d.Owner.gameObject is null or { Destroyed: true });
     }
 
     static void LoadNow(int index)

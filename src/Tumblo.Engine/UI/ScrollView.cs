@@ -20,7 +20,7 @@ public sealed class UIScrollView : Component
         var max = MathF.Max(0, content.Size.Y - GameObject.Size.Y);
         Offset = Math.Clamp(Offset + dy, 0, max);
         // content's top edge sits on the view's top edge, moved up by the offset
-        content.LocalPosition = new Vector2(content.LocalPosition.X, (content.Size.Y - GameObject.Size.Y) / 2 - Offset);
+        content.LocalPosition = new Vector2(content.LocalPosition.X, content.Size.Y / 2 - Offset);
     }
 
     public void ResetPosition()
@@ -47,9 +47,7 @@ public sealed class UIGrid : Component
         {
             var col = i % columns;
             var row = i / columns;
-            active[i].LocalPosition = new Vector2(
-                -obj.Size.X / 2 + (col + 0.5f) * cellSize.X,
-                -obj.Size.Y / 2 + (row + 0.5f) * cellSize.Y);
+            active[i].LocalPosition = new Vector2((col + 0.5f) * cellSize.X, (row + 0.5f) * cellSize.Y);
         }
     }
 }

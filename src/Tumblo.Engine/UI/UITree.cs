@@ -7,8 +7,15 @@ public readonly record struct Placement(Vector2 Center, Vector2 Scale, float Alp
 {
     public static readonly Placement Screen = new(Vector2.Zero, Vector2.One, 1f, new RectF(0, 0, Engine.Screen.Width, Engine.Screen.Height));
 
-    /// <summary>The placement of a child: its centre is its position from the parent's centre, in the parent's scale.</summary>
-    public Placement Child(GameObject obj) => new(Center + obj.LocalPosition * Scale, Scale * obj.Scale, Alpha, Clip);
+    /// <summary>
+    /// The placement of a child: its centre is its position from the parent's top-left corner, in the
+    /// parent's scale (a root's, from the screen's top-left corner).
+    /// </summary>
+    public Placement Child(GameObject obj)
+    {
+        var corner = obj.Parent is { } parent ? parent.Size / 2 : Vector2.Zero;
+        return new(Center + (obj.LocalPosition - corner) * Scale, Scale * obj.Scale, Alpha, Clip);
+    }
 
     /// <summary>The box of an object of this placement.</summary>
     public RectF RectOf(GameObject obj)
@@ -104,12 +111,16 @@ public static class UITree
         }
     }
 
-    /// <summary>The topmost live tap target whose box (inside every clipping view) holds the point.</summary>
+    /// <summary>
+    /// The live tap target a tap at the point goes to: of those whose box (inside every clipping view) holds
+    /// it, the topmost, that is the last one drawn; a backdrop control only when no other target is there,
+    /// wherever it stands in the tree.
+    /// </summary>
     public static Component? HitTest(Vector2 p)
     {
         var finder = new TopmostAt<IHitTarget>(p);
         Walk(ref finder);
-        return finder.Found as Component;
+        return (finder.Found ?? finder.Backdrop) as Component;
     }
 
     /// <summary>The topmost enabled scroll view under a point.</summary>
@@ -122,14 +133,18 @@ public static class UITree
 
     struct TopmostAt<T>(Vector2 p) : ITreeVisitor where T : class
     {
-        public T? Found;
+        public T? Found, Backdrop;
 
         public bool Enter(GameObject obj, in Placement at, in RectF rect)
         {
             if (!rect.Contains(p) || !at.Clip.Contains(p) || at.Alpha <= 0f) return true;
             var comps = obj.Components;
             for (var i = 0; i < comps.Count; i++)
-                if (comps[i].Enabled && comps[i] is T t) Found = t;
+            {
+                if (!comps[i].Enabled || comps[i] is not T t) continue;
+                if (comps[i] is UIButton { backdrop: true }) Backdrop = t;
+                else Found = t;
+            }
             return true;
         }
 

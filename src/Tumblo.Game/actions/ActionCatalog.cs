@@ -10,7 +10,24 @@ public static class ActionCatalog
 {
     public const int Eat = 1, Training = 2, Culture = 3, Rest = 4, Play = 5, Study = 6, Clean = 7;
 
-    static readonly string[] namePrefix = { "Food", "Exc", "Cul", "Res", "Play", "Stu", "Was" };
+    /// <summary>
+    /// A category: its name (the opener's handler is Name + "PopOpen"), the prefix of its actions' text
+    /// keys, the word of its cell pictures ("cell_food1_1") and the tip shown while its popup is open.
+    /// </summary>
+    public sealed record CategoryDef(int Number, string Name, string TextPrefix, string PictureWord, string TipKey);
+
+    public static readonly CategoryDef[] Categories =
+    {
+        new(Eat, "Eat", "Food", "food", "Tip4"),
+        new(Training, "Training", "Exc", "sports", "Tip5"),
+        new(Culture, "Culture", "Cul", "culture", "Tip6"),
+        new(Rest, "Rest", "Res", "rest", "Tip7"),
+        new(Play, "Play", "Play", "play", "Tip8"),
+        new(Study, "Study", "Stu", "study", "Tip9"),
+        new(Clean, "Clean", "Was", "washing", "Tip10"),
+    };
+
+    public static CategoryDef CategoryOf(int number) => Categories[Category(number) - 1];
 
     public static readonly int[] All = Enumerable.Range(1, 7).SelectMany(c => Enumerable.Range(1, 4).Select(v => c * 10 + v)).ToArray();
 
@@ -25,7 +42,7 @@ public static class ActionCatalog
     {
         var variant = number % 10;
         if (Category(number) == Rest && variant is 3 or 4) variant = 7 - variant;
-        return namePrefix[Category(number) - 1] + variant;
+        return CategoryOf(number).TextPrefix + variant;
     }
 
     /// <summary>

@@ -12,20 +12,10 @@ public sealed partial class ActionDetailMgr
     /// <summary>The Go button's colour: green once the plan holds its seven actions.</summary>
     public static readonly Color32 GoReady = new(88, 185, 11), GoNotReady = new(227, 153, 153);
 
-    static readonly string[] categoryTips = { "Tip4", "Tip5", "Tip6", "Tip7", "Tip8", "Tip9", "Tip10" };
-
     GameObject?[] CategoryPopups => new[] { _eatDtPop, _trainingDtPop, _cultureDtPop, _restDtPop, _playDtPop, _studyDtPop, _cleanDtPop };
 
-    public void EatPopOpen() => CategoryPopOpen(ActionCatalog.Eat);
-    public void TrainingPopOpen() => CategoryPopOpen(ActionCatalog.Training);
-    public void CulturePopOpen() => CategoryPopOpen(ActionCatalog.Culture);
-    public void RestPopOpen() => CategoryPopOpen(ActionCatalog.Rest);
-    public void PlayPopOpen() => CategoryPopOpen(ActionCatalog.Play);
-    public void StudyPopOpen() => CategoryPopOpen(ActionCatalog.Study);
-    public void CleanPopOpen() => CategoryPopOpen(ActionCatalog.Clean);
-
-    /// <summary>Opens a category's popup over the plan; its own button again closes it.</summary>
-    void CategoryPopOpen(int category)
+    /// <summary>A category's button (tapped as "EatPopOpen" and so on): opens its popup over the plan; its own button again closes it.</summary>
+    public void CategoryPopOpen(int category)
     {
         if (actioningChk) return;
         var code = GM.menuChk;
@@ -48,7 +38,7 @@ public sealed partial class ActionDetailMgr
             }
             for (var i = 0; i < popups.Length; i++) popups[i]?.SetActive(i == category - 1);
             GM.menuChk = category;
-            GamePlayMgr.tipStr = categoryTips[category - 1];
+            GamePlayMgr.tipStr = ActionCatalog.Categories[category - 1].TipKey;
         }
     }
 
@@ -57,13 +47,8 @@ public sealed partial class ActionDetailMgr
         foreach (var p in CategoryPopups) p?.SetActive(false);
     }
 
-    public void ActionBtn1() => PlanAction(1);
-    public void ActionBtn2() => PlanAction(2);
-    public void ActionBtn3() => PlanAction(3);
-    public void ActionBtn4() => PlanAction(4);
-
-    /// <summary>Appends the variant of the open category to the plan, if life allows this one action.</summary>
-    void PlanAction(int variant)
+    /// <summary>An action card (tapped as "ActionBtn1".."ActionBtn4"): appends that variant of the open category to the plan, if life allows this one action.</summary>
+    public void PlanAction(int variant)
     {
         if (GM.data_Life < variant)
         {
@@ -109,8 +94,7 @@ public sealed partial class ActionDetailMgr
     {
         if (GamePlayMgr.ActionNum.Count != 7)
         {
-            _noActPopObj?.SetActive(true);
-            Invoke(nameof(NoActPopClose), 1.5f);
+            ShowFor(_noActPopObj, 1.5f);
             return;
         }
         if (GM.data_Life < useLife)
@@ -126,8 +110,6 @@ public sealed partial class ActionDetailMgr
         GamePlayMgr.statResetChk = true;
         ShowBonusButtons(true);
     }
-
-    public void NoActPopClose() => _noActPopObj?.SetActive(false);
 
     public void DetailPopClose()
     {

@@ -40,51 +40,49 @@ public sealed partial class ActionDetailMgr
     public static List<StatDef> GrowthRaised(int action) =>
         resultRows.TryGetValue(action, out var rows) ? rows.Where(r => r.Raises && !r.Stat.IsNeed).Select(r => r.Stat).ToList() : new();
 
-    GameObject?[] RowObjects => new[] { _stat1Obj, _stat2Obj, _stat3Obj, _stat4Obj, _stat5Obj };
-    UISprite?[] RowIcons => new[] { _stat1Icon, _stat2Icon, _stat3Icon, _stat4Icon, _stat5Icon };
-    UISprite?[] RowMarkers => new[] { _stat1_po_Obj, _stat2_po_Obj, _stat3_po_Obj, _stat4_po_Obj, _stat5_po_Obj };
-    UILabel?[] ValueLabels => new[] { stat1Text, stat2Text, stat3Text, stat4Text, stat5Text };
-
-    /// <summary>The name label of a row (the label on the row object itself).</summary>
-    static UILabel? RowName(GameObject? row) => row?.GetComponent<UILabel>();
-
     void HideResultRows()
     {
-        foreach (var row in RowObjects) row?.SetActive(false);
-        foreach (var marker in RowMarkers) marker?.GameObject.SetActive(false);
+        foreach (var row in _resultRows) row.Hide();
     }
 
     /// <summary>Fills the rows of an action from the running totals; an action not in the table shows none.</summary>
     void FillResultRows(int action)
     {
         if (!resultRows.TryGetValue(action, out var rows)) return;
-        var objects = RowObjects;
-        var markers = RowMarkers;
-        var values = ValueLabels;
-        for (var i = 0; i < rows.Length; i++)
-            ShowRow(objects[i], markers[i], values[i], rows[i].Stat, rows[i].Raises ? RaisesMarker : LowersMarker, Total(rows[i].Stat.Index));
+        for (var i = 0; i < rows.Length && i < _resultRows.Length; i++)
+            _resultRows[i].Show(rows[i].Stat, rows[i].Raises ? RaisesMarker : LowersMarker, totals[rows[i].Stat.Index]);
         ResultPopIcon();
     }
 
-    static void ShowRow(GameObject? row, UISprite? marker, UILabel? value, StatDef stat, string markerSprite, int total)
-    {
-        row?.SetActive(true);
-        marker?.GameObject.SetActive(true);
-        if (RowName(row) is { } name) name.Key = stat.Key;
-        if (marker != null) marker.spriteName = markerSprite;
-        if (value != null) value.Text = total.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
+    /// <summary>The result rows of each action, for the tests that hold them to the effect table.</summary>
+    public static IReadOnlyDictionary<int, (StatDef Stat, bool Raises)[]> ResultRows => resultRows;
 
     /// <summary>Sets each row's icon from its stat word, then sizes the icons to their pictures.</summary>
     public void ResultPopIcon()
     {
-        var objects = RowObjects;
-        var icons = RowIcons;
-        for (var i = 0; i < 5; i++)
+        foreach (var row in _resultRows)
         {
-            var key = RowName(objects[i])?.Key;
-            if (Stats.All.FirstOrDefault(s => s.Key == key) is { } stat && icons[i] != null) icons[i]!.spriteName = stat.Icon;
-            icons[i]?.MakePixelPerfect();
+            if (Stats.All.FirstOrDefault(s => s.Key == row.Name.Key) is { } stat) row.Icon.spriteName = stat.Icon;
+            row.Icon.MakePixelPerfect();
         }
+    }
+}
+
+/// <summary>A row of the result popup: the stat's name (on the row object), icon and total, and the marker beside it.</summary>
+public sealed record ResultRow(GameObject Row, UILabel Name, UISprite Icon, UISprite Marker, UILabel Value)
+{
+    public void Show(StatDef stat, string markerSprite, int total)
+    {
+        Row.SetActive(true);
+        Marker.GameObject.SetActive(true);
+        Name.Key = stat.Key;
+        Marker.spriteName = markerSprite;
+        Value.Text = total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void Hide()
+    {
+        Row.SetActive(false);
+        Marker.GameObject.SetActive(false);
     }
 }

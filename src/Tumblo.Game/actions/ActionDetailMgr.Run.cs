@@ -41,13 +41,7 @@ public sealed partial class ActionDetailMgr
         }
         if (actionTimer <= 3.0f) return;
         actionTimer = 0;
-        switch (actionNumChk % 10)
-        {
-            case 1: Btn_Event_1(); break;
-            case 2: Btn_Event_2(); break;
-            case 3: Btn_Event_3(); break;
-            case 4: Btn_Event_4(); break;
-        }
+        Tick(actionNumChk % 10);
     }
 
     /// <summary>The clock is empty: the result shows for two seconds and the cell goes back to its day.</summary>
@@ -59,7 +53,7 @@ public sealed partial class ActionDetailMgr
         _ResultPop?.SetActive(true);
         if (_resultTitle != null) _resultTitle.Key = "result_title";
         HideResultRows();
-        Invoke(nameof(ResultPopClose), 2.0f);
+        Restart(ref resultClose, 2.0f, ResultPopClose);
         FillResultRows(actionNumChk);
         Log.Info($"day result at {Time.time:F2} s: action {actionNumChk}, {string.Join(" ", Stats.All.Select(s => $"{s.Key} {Total(s.Index)}"))}");
         evtCountChk = 0;
@@ -93,16 +87,14 @@ public sealed partial class ActionDetailMgr
         CellMgr.aniDefaultChk = true;
     }
 
-    public void TouchTextClose() => _touchText?.SetActive(false);
-
     /// <summary>Closes the result: counts a day off and runs the next action, or ends the week with a save.</summary>
     public void ResultPopClose()
     {
-        foreach (var label in ValueLabels) if (label != null) label.Text = "";
+        foreach (var row in _resultRows) row.Value.Text = "";
         HideResultRows();
         FlashTip("Tip1");
         // a bonus's close leaves the running action's totals to its own result
-        if (!GamePlayMgr.adsViewChk) foreach (var s in Stats.All) Total(s.Index) = 0;
+        if (!GamePlayMgr.adsViewChk) Array.Clear(totals);
         bonusShowing = false;
         GM.menuChk = PopupCode.Main;
         if (GM.data_Day == 22)

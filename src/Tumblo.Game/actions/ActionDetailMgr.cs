@@ -15,8 +15,6 @@ public sealed partial class ActionDetailMgr : Controller
     public static bool detailPopCloseChk;
     /// <summary>Request (Back key at a category popup): close it and return to the plan.</summary>
     public static bool backBtnDePopCloseChk;
-    /// <summary>Request (Back key at the more-games popup): close it.</summary>
-    public static bool morePopCloseChk;
     /// <summary>Which stat bonus video was asked for, 1..4; 0 none.</summary>
     public static int AdsNum;
     /// <summary>The stat bonus video was watched to the end.</summary>
@@ -24,11 +22,13 @@ public sealed partial class ActionDetailMgr : Controller
 
     // one tick (see ActionDetailMgr.Ticks.cs)
     public int evtCountChk;
-    public int evtPoint_hungry, evtPoint_tired, evtPoint_clean, evtPoint_power, evtPoint_duck, evtPoint_aje, evtPoint_charm, evtPoint_int, evtPoint_gamsu;
-    public int onePoint_hungry, onePoint_tired, onePoint_clean, onePoint_power, onePoint_duck, onePoint_aje, onePoint_charm, onePoint_int, onePoint_gamsu;
+    /// <summary>The running total of each stat since the result popup last closed, in the order of <see cref="Stats.All"/>.</summary>
+    public readonly int[] totals = new int[Stats.All.Length];
     public int actionNumChk;
     /// <summary>The result popup shows a stat bonus, not a day's result.</summary>
     bool bonusShowing;
+    /// <summary>The result popup's close, two seconds after it showed.</summary>
+    Scheduled? resultClose;
 
     // the running day (see ActionDetailMgr.Run.cs)
     public bool clockStartChk, actioningChk, cellSetChk, quickActionChk;
@@ -50,23 +50,19 @@ public sealed partial class ActionDetailMgr : Controller
     public GameObject? _ResultPop;
     /// <summary>The result popup's title: a day's result, or a bonus.</summary>
     public UILabel? _resultTitle;
-    public GameObject? _stat1Obj, _stat2Obj, _stat3Obj, _stat4Obj, _stat5Obj;
-    public UISprite? _stat1Icon, _stat2Icon, _stat3Icon, _stat4Icon, _stat5Icon;
-    public UISprite? _stat1_po_Obj, _stat2_po_Obj, _stat3_po_Obj, _stat4_po_Obj, _stat5_po_Obj;
-    public UILabel? stat1Text, stat2Text, stat3Text, stat4Text, stat5Text;
+    /// <summary>The result popup's five rows, top first.</summary>
+    public ResultRow[] _resultRows = [];
     public GameObject? _adsBtn1, _adsBtn2, _adsBtn3, _adsBtn4;
-    public GameObject? _moreGamePop;
 
     public override void Start()
     {
-        morePopCloseChk = false;
         AdsNum = 0;
         useLife = 0;
         detailPopCloseChk = tvViewSuccesChk = backBtnDePopCloseChk = false;
         clockStartChk = actioningChk = cellSetChk = false;
         evtCountChk = 0;
-        foreach (var s in Stats.All) Total(s.Index) = Delta(s.Index) = 0;
-        foreach (var label in ValueLabels) if (label != null) label.Text = "";
+        Array.Clear(totals);
+        foreach (var row in _resultRows) row.Value.Text = "";
         qucikTimer = 0;
         actionClockTimer = NormalClock;
         actionQuickTime = 1f;
@@ -75,7 +71,6 @@ public sealed partial class ActionDetailMgr : Controller
 
     public override void Update()
     {
-        if (Take(ref morePopCloseChk)) MoreGamePopClose();
         PlanDisplay();
         if (Take(ref detailPopCloseChk)) DetailPopClose();
         if (Take(ref backBtnDePopCloseChk)) BackBtnDePopClose();
@@ -98,10 +93,8 @@ public sealed partial class ActionDetailMgr : Controller
     void FlashTip(string key)
     {
         GamePlayMgr.tipStr = key;
-        Invoke(nameof(TipTextOff), 2.0f);
+        After(2.0f, () => GamePlayMgr.tipStr = "");
     }
-
-    public void TipTextOff() => GamePlayMgr.tipStr = "";
 
     /// <summary>The two growth stats of each stat bonus, by <see cref="AdsNum"/> 1..4.</summary>
     public static readonly (StatDef First, StatDef Second)[] Bonuses =
@@ -110,13 +103,8 @@ public sealed partial class ActionDetailMgr : Controller
     /// <summary>What a bonus adds to each of its two stats.</summary>
     public const int BonusPoints = 20;
 
-    public void Ads1Btn() => AdsBtn(1);
-    public void Ads2Btn() => AdsBtn(2);
-    public void Ads3Btn() => AdsBtn(3);
-    public void Ads4Btn() => AdsBtn(4);
-
-    /// <summary>Asks for the bonus video; the bonus comes when it has been watched to the end.</summary>
-    void AdsBtn(int n)
+    /// <summary>A bonus button (tapped as "Ads1Btn".."Ads4Btn"): asks for the bonus video; the bonus comes when it has been watched to the end.</summary>
+    public void AdsBtn(int n)
     {
         AdsNum = n;
         detailPopCloseChk = true;
@@ -137,39 +125,14 @@ public sealed partial class ActionDetailMgr : Controller
             _ResultPop?.SetActive(true);
             if (_resultTitle != null) _resultTitle.Key = "bonus_title";
             HideResultRows();
-            var (objects, markers, values) = (RowObjects, RowMarkers, ValueLabels);
-            ShowRow(objects[0], markers[0], values[0], first, RaisesMarker, BonusPoints);
-            ShowRow(objects[1], markers[1], values[1], second, RaisesMarker, BonusPoints);
+            _resultRows[0].Show(first, RaisesMarker, BonusPoints);
+            _resultRows[1].Show(second, RaisesMarker, BonusPoints);
             ResultPopIcon();
             first.Value += BonusPoints;
             second.Value += BonusPoints;
             GamePlayMgr.statResetChk = true;
             bonusShowing = true;
         }
-        Invoke(nameof(ResultPopClose), 2.0f);
+        Restart(ref resultClose, 2.0f, ResultPopClose);
     }
-
-    public void MoreGamePopOpen()
-    {
-        _moreGamePop?.SetActive(true);
-        GM.menuChk = PopupCode.MoreGames;
-    }
-
-    /// <summary>Back to the settings popup the more-games popup was opened from.</summary>
-    public void MoreGamePopClose()
-    {
-        _moreGamePop?.SetActive(false);
-        GM.menuChk = PopupCode.Settings;
-    }
-
-    public void MoreGameLink1() => MoreGameLink(0);
-    public void MoreGameLink2() => MoreGameLink(1);
-    public void MoreGameLink3() => MoreGameLink(2);
-    public void MoreGameLink4() => MoreGameLink(3);
-    public void MoreGameLink5() => MoreGameLink(4);
-    public void MoreGameLink6() => MoreGameLink(5);
-    public void MoreGameLink7() => MoreGameLink(6);
-    public void MoreGameLink8() => MoreGameLink(7);
-
-    static void MoreGameLink(int i) => GamePlayMgr.storeLinkGame = BuildSettings.MoreGames[i];
 }

@@ -16,7 +16,7 @@ public static class ActionsLayout
     /// </summary>
     public static void Stage(GameObject root, ActionDetailMgr actions)
     {
-        Ui.Bind(Ui.Fill(root, "quickTouch"), actions, nameof(ActionDetailMgr.QuickActionTouch));
+        Ui.Backdrop(root, "quickTouch", actions, c => c.QuickActionTouch());
 
         actions._clockObj = Ui.Node(root, "clock", new Vector2(88, 262), new Vector2(128, 128));
         Ui.Sprite(actions._clockObj, "ring", "ui_clock_ring", Ui.Middle(actions._clockObj));
@@ -31,14 +31,14 @@ public static class ActionsLayout
 
         // the stat bonus videos: which two growth stats each raises
         var bonus = ActionDetailMgr.Bonuses;
-        var handlers = new[] { nameof(ActionDetailMgr.Ads1Btn), nameof(ActionDetailMgr.Ads2Btn), nameof(ActionDetailMgr.Ads3Btn), nameof(ActionDetailMgr.Ads4Btn) };
         var buttons = new GameObject[4];
         for (var i = 0; i < 4; i++)
         {
             var b = Ui.Sprite(root, $"bonus{i + 1}", "ui_btn_tv", new Vector2(660, 250 + 104 * i), new Vector2(84, 84)).GameObject;
             Ui.Sprite(b, "stat1", bonus[i].Item1.Icon, new Vector2(18, 76), new Vector2(34, 34));
             Ui.Sprite(b, "stat2", bonus[i].Item2.Icon, new Vector2(66, 76), new Vector2(34, 34));
-            Ui.Bind(b, actions, handlers[i]);
+            var n = i + 1;
+            Ui.Bind(b, actions, c => c.AdsBtn(n), $"Ads{n}Btn");
             buttons[i] = b;
         }
         (actions._adsBtn1, actions._adsBtn2, actions._adsBtn3, actions._adsBtn4) = (buttons[0], buttons[1], buttons[2], buttons[3]);
@@ -48,16 +48,12 @@ public static class ActionsLayout
     public static void Plan(Popup plan, ActionDetailMgr actions)
     {
         var panel = plan.Panel;
-        var openers = new[]
+        foreach (var category in ActionCatalog.Categories)
         {
-            nameof(ActionDetailMgr.EatPopOpen), nameof(ActionDetailMgr.TrainingPopOpen), nameof(ActionDetailMgr.CulturePopOpen),
-            nameof(ActionDetailMgr.RestPopOpen), nameof(ActionDetailMgr.PlayPopOpen), nameof(ActionDetailMgr.StudyPopOpen), nameof(ActionDetailMgr.CleanPopOpen),
-        };
-        for (var c = 1; c <= 7; c++)
-        {
+            var c = category.Number;
             var b = Ui.Sprite(panel, $"cat{c}", $"ui_cat_{c}", new Vector2(60 + 90 * (c - 1), 120), new Vector2(80, 80)).GameObject;
             Ui.Label(b, "caption", $"cat_{c}", new Vector2(40, 102), new Vector2(90, 28), Style.Font.Small - 2, Style.Ink, bold: true);
-            Ui.Bind(b, actions, openers[c - 1]);
+            Ui.Bind(b, actions, a => a.CategoryPopOpen(c), category.Name + "PopOpen");
         }
 
         Ui.Label(panel, "pick", "plan_pick", new Vector2(330, 370), new Vector2(560, 80), Style.Font.Body, Style.InkSoft);
@@ -79,7 +75,7 @@ public static class ActionsLayout
         Ui.Sprite(panel, "costIcon", "ui_icon_life", new Vector2(62, 968), new Vector2(52, 52));
         Ui.Label(panel, "costCaption", "plan_cost", new Vector2(150, 950), new Vector2(120, 28), Style.Font.Small - 2, Style.InkSoft, bold: true, align: TextAlign.Left);
         actions.lifeText = Ui.Label(panel, "cost", null, new Vector2(150, 982), new Vector2(120, 40), Style.Font.Number + 4, Style.Ink, bold: true, align: TextAlign.Left);
-        var go = plan.Button("go", "ui_btn_small_cream", "plan_go", 1, actions, nameof(ActionDetailMgr.PlanGoBtn), 90);
+        var go = plan.Button("go", "ui_btn_small_cream", "plan_go", 1, actions, c => c.PlanGoBtn(), 90);
         actions._goBtn = go.GetComponent<UISprite>();
     }
 
@@ -91,7 +87,6 @@ public static class ActionsLayout
         slide.to = pop.LocalPosition;
         slide.from = pop.LocalPosition + new Vector2(0, 40);
         slide.duration = 0.18f;
-        var handlers = new[] { nameof(ActionDetailMgr.ActionBtn1), nameof(ActionDetailMgr.ActionBtn2), nameof(ActionDetailMgr.ActionBtn3), nameof(ActionDetailMgr.ActionBtn4) };
         for (var v = 1; v <= 4; v++)
         {
             var action = category * 10 + v;
@@ -106,7 +101,8 @@ public static class ActionsLayout
                 Ui.Sprite(card, $"raises{i}", raised[i].Icon, new Vector2(196 + 32 * i, 88), new Vector2(28, 28));
                 Ui.Sprite(card, $"up{i}", ActionDetailMgr.RaisesMarker, new Vector2(208 + 32 * i, 78), new Vector2(14, 14));
             }
-            Ui.Bind(card, actions, handlers[v - 1]);
+            var variant = v;
+            Ui.Bind(card, actions, c => c.PlanAction(variant), $"ActionBtn{v}");
         }
         pop.SetActive(false);
         return pop;
@@ -132,25 +128,19 @@ public static class ActionsLayout
     {
         var pop = Popup.Build(root, "resultPop", new Vector2(600, 500), "result_title", panelY: 600);
         actions._resultTitle = pop.Title;
-        var rows = new GameObject[5];
-        var icons = new UISprite[5];
-        var markers = new UISprite[5];
-        var values = new UILabel[5];
+        var rows = new ResultRow[5];
         for (var i = 0; i < 5; i++)
         {
             var y = 100 + 66 * i;
             var row = Ui.Node(pop.Panel, $"row{i + 1}", new Vector2(265, y), new Vector2(210, 50));
             var name = row.AddComponent<UILabel>();
             (name.fontSize, name.color, name.bold, name.alignment) = (Style.Font.Body, Style.Ink, true, TextAlign.Left);
-            icons[i] = Ui.Sprite(row, "icon", "ui_top_bar_2", new Vector2(-50, 25), new Vector2(56, 56));
-            values[i] = Ui.Label(row, "value", null, new Vector2(265, 25), new Vector2(110, 46), Style.Font.Number + 6, Style.Ink, bold: true, align: TextAlign.Right);
-            markers[i] = Ui.Sprite(pop.Panel, $"marker{i + 1}", ActionDetailMgr.RaisesMarker, new Vector2(515, y), new Vector2(40, 40));
-            rows[i] = row;
+            var icon = Ui.Sprite(row, "icon", "ui_top_bar_2", new Vector2(-50, 25), new Vector2(56, 56));
+            var value = Ui.Label(row, "value", null, new Vector2(265, 25), new Vector2(110, 46), Style.Font.Number + 6, Style.Ink, bold: true, align: TextAlign.Right);
+            var marker = Ui.Sprite(pop.Panel, $"marker{i + 1}", ActionDetailMgr.RaisesMarker, new Vector2(515, y), new Vector2(40, 40));
+            rows[i] = new ResultRow(row, name, icon, marker, value);
         }
-        (actions._stat1Obj, actions._stat2Obj, actions._stat3Obj, actions._stat4Obj, actions._stat5Obj) = (rows[0], rows[1], rows[2], rows[3], rows[4]);
-        (actions._stat1Icon, actions._stat2Icon, actions._stat3Icon, actions._stat4Icon, actions._stat5Icon) = (icons[0], icons[1], icons[2], icons[3], icons[4]);
-        (actions._stat1_po_Obj, actions._stat2_po_Obj, actions._stat3_po_Obj, actions._stat4_po_Obj, actions._stat5_po_Obj) = (markers[0], markers[1], markers[2], markers[3], markers[4]);
-        (actions.stat1Text, actions.stat2Text, actions.stat3Text, actions.stat4Text, actions.stat5Text) = (values[0], values[1], values[2], values[3], values[4]);
+        actions._resultRows = rows;
         actions._ResultPop = pop.Root;
         actions._noActPopObj = Popup.Notice(root, "planNotFullNotice", "notice_plan_not_full");
     }

@@ -119,7 +119,7 @@ public sealed class GardenReelView : Controller
         view._tip = Ui.Label(tip, "tip", "reel_tip_1", Ui.Middle(tip), new Vector2(540, 110), Style.Font.Body, Style.Ink, bold: true);
         var badge = Ui.Sprite(frame, "countdown", "ui_badge", new Vector2(92, 110), new Vector2(104, 84)).GameObject;
         view._count = Ui.Label(badge, "seconds", null, Ui.Middle(badge), new Vector2(80, 60), Style.Font.Title, Style.Ink, bold: true);
-        Ui.Bind(Ui.Sprite(frame, "close", "ui_btn_close", new Vector2(630, 110)).GameObject, view, nameof(CloseReel));
+        Ui.Bind(Ui.Sprite(frame, "close", "ui_btn_close", new Vector2(630, 110)).GameObject, view, c => c.CloseReel());
         Ui.Label(root, "hint", "reel_hint", new Vector2(360, 1206), new Vector2(640, 50), Style.Font.Label, Style.Cream, bold: true);
         root.SetActive(false);
         return view;

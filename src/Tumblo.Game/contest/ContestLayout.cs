@@ -12,7 +12,6 @@ public static class ContestLayout
         var pop = Popup.Build(root, "contestPop", new Vector2(640, 820), "contest_pop_title", panelY: 620);
         var choose = pop.Root.AddComponent<ContestEvtPopMgr>();
         Ui.Label(pop.Panel, "body", "contest_pop_body", new Vector2(320, 120), new Vector2(540, 90), Style.Font.Body, Style.Ink);
-        var handlers = new[] { nameof(ContestEvtPopMgr.PowerBtn), nameof(ContestEvtPopMgr.DuckBtn), nameof(ContestEvtPopMgr.IntBtn), nameof(ContestEvtPopMgr.GharmBtn) };
         foreach (var kind in ContestKinds.All)
         {
             var i = kind.Number - 1;
@@ -22,7 +21,7 @@ public static class ContestLayout
             Ui.Label(card, "judged", "contest_judged", new Vector2(140, 202), new Vector2(250, 28), Style.Font.Small - 2, Style.InkSoft);
             Ui.Sprite(card, "icon", kind.Judged.Icon, new Vector2(44, 240), new Vector2(36, 36));
             Ui.Label(card, "stat", kind.Judged.Key, new Vector2(156, 240), new Vector2(200, 32), Style.Font.Small, Style.Ink, bold: true, align: TextAlign.Left);
-            Ui.Bind(card, choose, handlers[i]);
+            Ui.Bind(card, choose, c => c.Choose(kind.Number), kind.Handler);
         }
         return pop.Root;
     }
@@ -54,7 +53,7 @@ public static class ContestLayout
         stage._cheerObj.AddComponent<Breathe>();
         var button = Ui.Sprite(root, "cheerBtn", "ui_btn_cheer", new Vector2(360, 1080), new Vector2(250, 250)).GameObject;
         Ui.Label(button, "label", "cheer_btn", new Vector2(125, 214), new Vector2(220, 44), Style.Font.Heading, Color32.White, bold: true);
-        Ui.Bind(button, stage, nameof(EventSetMgr.ChearUpBtn));
+        Ui.Bind(button, stage, c => c.ChearUpBtn());
         stage.cheerPulse = button.AddComponent<Pulse>();
 
         var counter = Ui.Sprite(root, "cheers", "ui_badge", new Vector2(600, 900), new Vector2(200, 110)).GameObject;

@@ -5,7 +5,7 @@ namespace Tumblo.Game;
 
 /// <summary>
 /// The contest stage: the kind's stage, the host's tips, a countdown, ten seconds of cheering, the fade
-/// and the result popup, as a chain of delayed steps from the scene's start.
+/// and the result popup, as two timelines around the cheering.
 /// </summary>
 public sealed class EventSetMgr : Controller
 {
@@ -29,6 +29,27 @@ public sealed class EventSetMgr : Controller
 
     ContestKinds.Kind? Kind => ContestKinds.Of(GM.evtSetNum);
 
+    /// <summary>From the stage's start to the cheering, each step this many seconds after the one before.</summary>
+    Timeline Intro => intro ??= new Timeline(this,
+        (2.0f, () => ShowTip(Kind?.TipKey ?? "Evt5")),
+        (4.0f, () => ShowTip("Evt5")),
+        (6.0f, () => Count("3")),
+        (1.0f, () => Count("2")),
+        (1.0f, () => Count("1")),
+        (1.0f, () =>
+        {
+            Count("");
+            ShowTip("Evt6");
+        }),
+        (2.0f, CellAction));
+
+    /// <summary>From the end of the cheering to the result popup.</summary>
+    Timeline Outro => outro ??= new Timeline(this,
+        (2.0f, SceneEft),
+        (2.0f, CellResult));
+
+    Timeline? intro, outro;
+
     public override void Start()
     {
         timerStartChk = false;
@@ -37,7 +58,7 @@ public sealed class EventSetMgr : Controller
         {
             GM.evtResultNum = GM.evtSetNum;
             Stage(GM.evtSetNum)?.SetActive(true);
-            Invoke(nameof(TipActive), 2.0f);
+            Intro.Play();
         }
         else CellResult();
         SoundMgr.eventBgmOn = true;
@@ -49,49 +70,13 @@ public sealed class EventSetMgr : Controller
         _tipTextObj?.SetActive(true);
     }
 
-    public void TipActive()
-    {
-        ShowTip(Kind?.TipKey ?? "Evt5");
-        Invoke(nameof(Tip2_1), 4.0f);
-    }
-
-    public void Tip2_1()
-    {
-        _tipTextObj?.SetActive(false);
-        Tip2Start();
-    }
-
-    public void Tip2Start()
-    {
-        ShowTip("Evt5");
-        Invoke(nameof(Tip3Start), 6.0f);
-    }
-
-    public void Tip3Start() => Count("3", nameof(Tip4Start));
-    public void Tip4Start() => Count("2", nameof(Tip5Start));
-    public void Tip5Start() => Count("1", nameof(Tip6_1));
-
-    void Count(string digit, string next)
+    void Count(string digit)
     {
         if (_tipText != null) _tipText.Text = digit;
-        Invoke(next, 1.0f);
-    }
-
-    public void Tip6_1()
-    {
-        _tipTextObj?.SetActive(false);
-        Tip6Start();
-    }
-
-    public void Tip6Start()
-    {
-        if (_tipText != null) _tipText.Text = "";
-        ShowTip("Evt6");
-        Invoke(nameof(CellAction), 2.0f);
     }
 
     /// <summary>The cheering starts: ten seconds on the time bar.</summary>
-    public void CellAction()
+    void CellAction()
     {
         _tipTextObj?.SetActive(false);
         SetAnimation(Stage(GM.evtSetNum), ani: true);
@@ -111,23 +96,22 @@ public sealed class EventSetMgr : Controller
     }
 
     /// <summary>The cheering is over; the host's closing line shows until the screen fades.</summary>
-    public void CellActionEnd()
+    void CellActionEnd()
     {
         SetAnimation(Stage(GM.evtSetNum), ani: false);
         ShowTip("Evt7");
         _timeBarObj?.SetActive(false);
         ti = 1.0f;
-        Invoke(nameof(SceneEft), 2.0f);
+        Outro.Play();
     }
 
-    public void SceneEft()
+    void SceneEft()
     {
         FadeEffect.fadeOut_black = true;
         if (_chearupText != null) _chearupText.Text = "";
-        Invoke(nameof(CellResult), 2.0f);
     }
 
-    public void CellResult()
+    void CellResult()
     {
         _cheerObj?.SetActive(false);
         _tipTextObj?.SetActive(false);

@@ -5,7 +5,7 @@ namespace Tumblo.Game;
 /// <summary>
 /// The contest's result show: announces third, second and first place (the player's cell when its score
 /// is in that place's band, a rival otherwise), grants the place's life points, saves, and goes back to
-/// the raising screen. Starts when its popup first shows; a chain of delayed steps.
+/// the raising screen. Starts when its popup first shows; one timeline.
 /// </summary>
 public sealed class EvtResultMgr : Controller
 {
@@ -35,8 +35,21 @@ public sealed class EvtResultMgr : Controller
         _nameTextObj?.GameObject.SetActive(true);
         _medal?.GameObject.SetActive(false);
         _cellObj?.SetActive(false);
-        Invoke(nameof(Result_1), 5.0f);
+        show = new Timeline(this,
+            (5.0f, () => Announce("Contest5")),
+            (3.0f, () => Announce("Contest6")),
+            (3.0f, () => Place(3)),
+            (5.0f, () => Between("Contest7")),
+            (3.0f, () => Place(2)),
+            (5.0f, () => Between("Contest8")),
+            (3.0f, () => Place(1)),
+            (5.0f, Reward),
+            (3.0f, BackToRaising));
+        show.Play();
     }
+
+    /// <summary>The whole show from its start, each step this many seconds after the one before.</summary>
+    Timeline? show;
 
     void Announce(string key)
     {
@@ -44,77 +57,16 @@ public sealed class EvtResultMgr : Controller
         _resultTextObj?.SetActive(true);
     }
 
-    void Hide() => _resultTextObj?.SetActive(false);
-
-    public void Result_1()
-    {
-        Announce("Contest5");
-        Invoke(nameof(Result2_1), 3.0f);
-    }
-
-    public void Result2_1()
-    {
-        Hide();
-        Result_2();
-    }
-
-    public void Result_2()
-    {
-        Announce("Contest6");
-        Invoke(nameof(Result3_1), 3.0f);
-    }
-
-    public void Result3_1()
-    {
-        Hide();
-        Result_3();
-    }
-
-    public void Result_3() => Place(3, nameof(Result4_1));
-
-    public void Result4_1()
-    {
-        Hide();
-        Result_4();
-    }
-
-    public void Result_4() => Between("Contest7", nameof(Result5_1));
-
-    public void Result5_1()
-    {
-        Hide();
-        Result_5();
-    }
-
-    public void Result_5() => Place(2, nameof(Result6_1));
-
-    public void Result6_1()
-    {
-        Hide();
-        Result_6();
-    }
-
-    public void Result_6() => Between("Contest8", nameof(Result7_1));
-
-    public void Result7_1()
-    {
-        Hide();
-        Result_7();
-    }
-
-    public void Result_7() => Place(1, nameof(Result8_1));
-
     /// <summary>The announcement between two places: the cell on the podium rests.</summary>
-    void Between(string key, string next)
+    void Between(string key)
     {
         Announce(key);
         SetAnimation(ani: false);
         _medal?.GameObject.SetActive(false);
-        Invoke(next, 3.0f);
     }
 
     /// <summary>One place: the player's cell if the score is in its band, else the kind's rival.</summary>
-    void Place(int place, string next)
+    void Place(int place)
     {
         var (from, to) = Bands[3 - place];
         var score = Score();
@@ -138,7 +90,6 @@ public sealed class EvtResultMgr : Controller
         }
         SetAnimation(ani: true);
         _resultTextObj?.SetActive(true);
-        Invoke(next, 5.0f);
     }
 
     void SetCell(string pictures)
@@ -157,14 +108,8 @@ public sealed class EvtResultMgr : Controller
         animator?.SetBool("idle", !ani);
     }
 
-    public void Result8_1()
-    {
-        Hide();
-        Result_8();
-    }
-
     /// <summary>The reward of the place reached, saved at once.</summary>
-    public void Result_8()
+    void Reward()
     {
         var (key, life) = cellChart switch { 1 => ("Contest11", 60), 2 => ("Contest10", 40), 3 => ("Contest9", 20), _ => ("Contest12", 0) };
         GM.AddLife(life);
@@ -177,13 +122,12 @@ public sealed class EvtResultMgr : Controller
             _medal.GameObject.SetActive(cellChart != 0);
         }
         Announce(key);
-        Invoke(nameof(Result_9), 3.0f);
     }
 
-    public void Result_9()
+    void BackToRaising()
     {
         GM.evtResultNum = 0;
-        Hide();
+        _resultTextObj?.SetActive(false);
         if (_resultText != null) _resultText.Text = "";
         GM.data_CheerUpNum = 0;
         GM.evt_30Chk = 3;

@@ -241,8 +241,6 @@ public sealed class GM : Controller
         menuChk = PopupCode.Main;
     }
 
-    public void QuitApp() => Runtime.QuitNow();
-
     public void PriPopClose()
     {
         pri2Chk = true;

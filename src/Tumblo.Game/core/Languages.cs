@@ -9,7 +9,11 @@ namespace Tumblo.Game;
 public static class Languages
 {
     /// <summary>A language; <paramref name="Name"/> is its own name in its own script, as its button shows it.</summary>
-    public sealed record Language(int Code, string Device, string Table, string Tag, string TitleSprite, string Name);
+    public sealed record Language(int Code, string Device, string Table, string Tag, string TitleSprite, string Name)
+    {
+        /// <summary>The name its button in the language list is tapped by ("Language_en_Btn"; Korean's keeps its older "ko").</summary>
+        public string ButtonHandler => $"Language_{(Code == 1 ? "ko" : Table["Values_".Length..])}_Btn";
+    }
 
     public static readonly Language[] All =
     {
@@ -29,15 +33,13 @@ public static class Languages
         new(14, "ChineseTraditional", "Values_zn_hant", "zh-Hant", "title_01_ch2", "繁體中文"),
     };
 
-    public const int Count = 14;
-
     /// <summary>The title picture of a device whose language the game does not have.</summary>
     public const string OtherTitleSprite = "title_en";
 
     /// <summary>The text tables with their language tags, for the localisation.</summary>
     public static readonly (string Table, string Tag)[] TextTables = All.Select(l => (l.Table, l.Tag)).ToArray();
 
-    public static Language? Of(int code) => code is >= 1 and <= Count ? All[code - 1] : null;
+    public static Language? Of(int code) => code >= 1 && code <= All.Length ? All[code - 1] : null;
 
     /// <summary>The text table of a code 1..14; none for any other code.</summary>
     public static string? TableOf(int code) => Of(code)?.Table;

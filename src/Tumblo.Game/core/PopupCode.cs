@@ -1,3 +1,5 @@
+using Tumblo.Engine;
+
 namespace Tumblo.Game;
 
 /// <summary>The values of <see cref="GM.menuChk"/>: which popup is open on top.</summary>
@@ -5,8 +7,8 @@ public static class PopupCode
 {
     /// <summary>No popup: the main state of the raising screen.</summary>
     public const int Main = 0;
-    /// <summary>1..7: the category popup of that action category over the plan (8 is routed alike; nothing sets it).</summary>
-    public const int FirstCategory = 1, LastCategory = 8;
+    /// <summary>1..7: the category popup of that action category over the plan.</summary>
+    public const int FirstCategory = 1, LastCategory = 7;
     public const int Album = 11;
     public const int EndingDetail = 12;
     public const int Charge = 14;
@@ -31,23 +33,35 @@ public static class PopupCode
 }
 
 /// <summary>
-/// What the Back key asks for at each popup code: the request flags it raises. Codes without a route
-/// leave the press to whoever else wants it (the settings screen, the ending detail).
+/// What one press of the Back key does at each popup code, in one place: it closes the popup on top and
+/// no other. Most routes raise the request flags the popup's controller serves; the settings' own popups
+/// are closed by their handlers at once. A code without a route leaves the press alone. GM takes the
+/// press and runs the route (the main state opens GM's own quit confirmation).
 /// </summary>
 public static class BackRoutes
 {
     /// <summary>The route of a code, or none.</summary>
     public static Action? Of(int code) => code switch
     {
-        PopupCode.Main => null, // the quit confirmation is GM's own popup: GM opens it itself
+        PopupCode.Main => null,
         _ when PopupCode.IsCategory(code) => () => ActionDetailMgr.backBtnDePopCloseChk = true,
         PopupCode.Album => () => (AlbumMgr.albumCloseChk, GamePlayMgr.blackPanOffChk) = (true, true),
+        PopupCode.EndingDetail => () => Runtime.FindController<EndingDetail>()?.PopClose(),
         PopupCode.Charge => () => GamePlayMgr.chargePopCloseChk = true,
         PopupCode.Video => () => GardenReelView.closeChk = true,
         PopupCode.Settings => () => (SettingMgr.optionPopCloseChk, GamePlayMgr.blackPanOffChk) = (true, true),
-        PopupCode.MoreGames => () => ActionDetailMgr.morePopCloseChk = true,
-        PopupCode.LaunchOrQuit => () => SettingMgr.langPopCloseChk = true,
+        PopupCode.LanguageList => () => Settings()?.LaPopClose(),
+        PopupCode.LanguageConfirm => () => Settings()?.LaDetailPopClose(),
+        PopupCode.CloudSaveQuestion => () => Settings()?.CloudSaveNo(),
+        PopupCode.CloudLoadQuestion => () => Settings()?.CloudLoadNo(),
+        PopupCode.SettingsHelp => () => Settings()?.HelpPopClose(),
+        PopupCode.CloudSetup => () => Runtime.FindController<CloudSetupMgr>()?.CloudSetupClose(),
+        PopupCode.MoreGames => () => Settings()?.MoreGamePopClose(),
+        // taken and ignored: nothing to close while the launch scenes play, and the quit confirmation answers only yes or no
+        PopupCode.LaunchOrQuit => () => { },
         PopupCode.Plan => () => GamePlayMgr.planPopCloseChk2 = true,
         _ => null,
     };
+
+    static SettingMgr? Settings() => Runtime.FindController<SettingMgr>();
 }

@@ -19,7 +19,7 @@ public static class AlbumLayout
         album._m_Grid = grid.AddComponent<UIGrid>();
         (album._m_Grid.columns, album._m_Grid.cellSize) = (2, Cell);
         album._endingItem = Entry(grid);
-        Ui.Bind(Ui.Sprite(pop.Panel, "close", "ui_btn_close", new Vector2(pop.Panel.Size.X - 34, 30)).GameObject, album, nameof(AlbumMgr.PopClose));
+        Ui.Bind(Ui.Sprite(pop.Panel, "close", "ui_btn_close", new Vector2(pop.Panel.Size.X - 34, 30)).GameObject, album, c => c.PopClose());
         album._albumPopObj = pop.Root;
         album._endingDetailPop = Detail(root);
     }
@@ -43,7 +43,7 @@ public static class AlbumLayout
             minimums[i] = Ui.Label(card, $"min{i}", null, new Vector2(x + 40, y), new Vector2(50, 28), Style.Font.Small - 2, Style.Ink, bold: true, align: TextAlign.Left);
         }
         (item._poText, item._duText, item._ajText, item._chText, item._inText, item._gaText) = (minimums[0], minimums[1], minimums[2], minimums[3], minimums[4], minimums[5]);
-        Ui.Bind(card, item, nameof(ItemScript.OnClick));
+        Ui.Bind(card, item, c => c.OnClick());
         card.SetActive(false);
         return card;
     }
@@ -61,7 +61,7 @@ public static class AlbumLayout
         detail._endName = Ui.Label(ribbon, "text", null, new Vector2(280, 36), new Vector2(390, 50), Style.Font.Heading, Style.Ink, bold: true);
         detail._nameTextObj_kr = Ui.Label(panel, "hint", null, new Vector2(330, 720), new Vector2(580, 150), Style.Font.Body, Style.Ink);
         detail._amountText = Ui.Label(panel, "views", null, new Vector2(330, 830), new Vector2(500, 40), Style.Font.Label, Style.InkSoft, bold: true);
-        Ui.Button(panel, "close", "ui_btn_small_cream", "btn_close", new Vector2(330, 920), detail, nameof(EndingDetail.PopClose), 30);
+        Ui.Button(panel, "close", "ui_btn_small_cream", "btn_close", new Vector2(330, 920), detail, c => c.PopClose(), 30);
         return pop.Root;
     }
 }

@@ -30,7 +30,6 @@ public sealed class EndingDetail : Controller
         _nameTextObj_kr?.GameObject.SetActive(true);
         if (_nameTextObj_kr != null) _nameTextObj_kr.Key = nameText;
         RefreshCount();
-        if (Input.BackDown && GM.menuChk == PopupCode.EndingDetail && Input.TakeBack()) PopClose();
     }
 
     /// <summary>The view count in the player's language (built only when it or the language changes).</summary>

@@ -20,7 +20,7 @@ public static class EndingLayout
         var prompt = Ui.Sprite(pop, "prompt", "ui_badge", new Vector2(360, 760), new Vector2(600, 84)).GameObject;
         var promptText = Ui.Label(prompt, "text", "end_prompt", new Vector2(300, 42), new Vector2(540, 60), Style.Font.Body, Style.Ink, bold: true);
         prompt.AddComponent<Blink>().widget = promptText;
-        Ui.Bind(prompt, ending, nameof(EndingMgr.RevealBtn));
+        Ui.Bind(prompt, ending, c => c.RevealBtn());
         ending._perText = prompt;
 
         var pan = Ui.Fill(pop, "imgPan");
@@ -39,8 +39,8 @@ public static class EndingLayout
 
         ending.journey = JourneyPanel(pan);
 
-        ending._quitBtn = Ui.Button(root, "quitBtn", "ui_btn_small_cream", "end_quit", new Vector2(205, 1208), ending, nameof(EndingMgr.QuitBtn), 30);
-        ending._restartBtn = Ui.Button(root, "restartBtn", "ui_btn_small_green", "end_restart", new Vector2(515, 1208), ending, nameof(EndingMgr.RestartBtn), 30);
+        ending._quitBtn = Ui.Button(root, "quitBtn", "ui_btn_small_cream", "end_quit", new Vector2(205, 1208), ending, c => c.QuitBtn(), 30);
+        ending._restartBtn = Ui.Button(root, "restartBtn", "ui_btn_small_green", "end_restart", new Vector2(515, 1208), ending, c => c.RestartBtn(), 30);
         ending._quitBtn.SetActive(false);
         ending._restartBtn.SetActive(false);
     }

@@ -35,7 +35,7 @@ public sealed class EndingMgr : Controller
         _imgPan?.SetActive(false);
         SoundMgr.endingBgmOn = true;
         _normalEndPop?.SetActive(true);
-        Invoke(nameof(EndStart), 3.0f);
+        After(3.0f, EndStart);
     }
 
     public void EndStart() => _perText?.SetActive(true);
@@ -47,7 +47,8 @@ public sealed class EndingMgr : Controller
         revealed = true;
         NormalEndingSetting();
         journey?.Show();
-        Invoke(nameof(EndingBtnActive), 2.0f);
+        // the buttons come seven seconds later, two then five as the reveal's steps run
+        After(2.0f, () => After(5.0f, BtnSet));
     }
 
     /// <summary>Shows and counts the ending, and prepares the next playthrough with the growth stats kept.</summary>
@@ -81,8 +82,6 @@ public sealed class EndingMgr : Controller
         sprite.spriteName = name;
         sprite.MakePixelPerfect();
     }
-
-    public void EndingBtnActive() => Invoke(nameof(BtnSet), 5.0f);
 
     public void BtnSet()
     {

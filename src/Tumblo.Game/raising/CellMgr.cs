@@ -20,8 +20,6 @@ public sealed class CellMgr : Controller
     public UIAnimator? animator;
     int cellTouch;
 
-    static readonly string[] actionWords = { "food", "sports", "culture", "rest", "play", "study", "washing" };
-
     /// <summary>The actions that keep the plain room behind the cell.</summary>
     static readonly HashSet<int> plainBackground = new() { 11, 12, 42, 51, 52, 61 };
 
@@ -29,7 +27,7 @@ public sealed class CellMgr : Controller
     static readonly string[] cellNames = Enumerable.Range(0, 15).Select(n => "cell_" + n).ToArray();
     static readonly Dictionary<int, (string, string, string)> actionNames = ActionCatalog.All.ToDictionary(a => a, a =>
     {
-        var name = "cell_" + actionWords[a / 10 - 1] + a % 10;
+        var name = "cell_" + ActionCatalog.CategoryOf(a).PictureWord + a % 10;
         return (name + "_1", name + "_2", plainBackground.Contains(a) ? "cell_back" : name + "_back");
     });
 

@@ -54,17 +54,19 @@ public sealed class GamePlayMgr : Controller
     public UILabel? _tipTextObj;
     public GameObject? _planPop, _planBtnObj, _vantroPop, _blackPanObj;
     public UILabel? _dayText, _lifeText, _reText;
-    public UILabel? _HealthText, _TiredText, _CleanText, _PowerText, _DuckText, _AjeText, _CharmText, _IntText, _GamsuText;
-    public UISlider? _Health_Slider, _Tired_Slider, _Clean_Slider, _Power_Slider, _Duck_Slider, _Aje_Slider, _Charm_Slider, _Int_Slider, _Gamsu_Slider;
+    /// <summary>Each stat's number and bar, in the order of <see cref="Stats.All"/>.</summary>
+    public UILabel?[] _statTexts = [];
+    public UISlider?[] _statSliders = [];
     public UILabel? _timeText;
 
-    public float value_Health, value_Tired, value_Clean, value_Power, value_Duck, value_Aje, value_Charm, value_Int, value_Gamsu;
     /// <summary>Seconds of popup-free time since the last talk bubble.</summary>
     public float talkTimer;
     /// <summary>The candidate endings of the selection.</summary>
     public List<int> EndingAbleID = new();
     /// <summary>The selection already looked among the seen endings: an empty list then means the fallback.</summary>
     bool triedSeen;
+    /// <summary>The pending closes of the refill's success notice and of the no-reel notice.</summary>
+    Scheduled? chargeClose, noAdsClose;
 
     public override void Start()
     {
@@ -113,7 +115,7 @@ public sealed class GamePlayMgr : Controller
         if (Take(ref notReadyAdsChk))
         {
             _noAdsPop?.SetActive(true);
-            Invoke(nameof(NoAdsPopClose), 1.5f);
+            Restart(ref noAdsClose, 1.5f, NoAdsPopClose);
         }
         if (storeLinkGame != null) StoreLinkPopOpen();
         // the start notice of a first launch would hide it: it waits until that is closed
@@ -126,14 +128,13 @@ public sealed class GamePlayMgr : Controller
         if (Take(ref lifeSuccesPopOpen))
         {
             _lifeChargeSeccesPop?.SetActive(true);
-            Invoke(nameof(LifeChargeSuccesPopClose), 1.0f);
+            Restart(ref chargeClose, 1.0f, LifeChargeSuccesPopClose);
         }
         if (_tipTextObj != null) _tipTextObj.Key = tipStr;
         if (_timeText != null) _timeText.Text = GM.timeText ?? "";
         if (Take(ref lifeChargeChk))
         {
-            _lifeChargePop?.SetActive(true);
-            Invoke(nameof(LifeNotEnoughPopClose), 1.5f);
+            ShowFor(_lifeChargePop, 1.5f);
         }
         if (Take(ref statResetChk)) StatChange();
         if (Take(ref statReset_Day_Chk)) StatChange_Day();
@@ -173,28 +174,15 @@ public sealed class GamePlayMgr : Controller
     public void StatChange()
     {
         foreach (var s in Stats.All) s.Clamp();
-        (value_Health, value_Tired, value_Clean) = (Stats.Satiety.Fraction, Stats.Will.Fraction, Stats.Clean.Fraction);
-        (value_Power, value_Duck, value_Aje, value_Charm, value_Int, value_Gamsu) =
-            (Stats.Power.Fraction, Stats.Mania.Fraction, Stats.Humor.Fraction, Stats.Charm.Fraction, Stats.Intellect.Fraction, Stats.Sensibility.Fraction);
         SetText(_dayText, GM.data_Day);
         SetText(_lifeText, GM.data_Life);
         SetText(_reText, GM.data_re);
-        statViews ??= new[]
+        foreach (var s in Stats.All)
         {
-            (_HealthText, _Health_Slider), (_TiredText, _Tired_Slider), (_CleanText, _Clean_Slider), (_PowerText, _Power_Slider), (_DuckText, _Duck_Slider),
-            (_AjeText, _Aje_Slider), (_CharmText, _Charm_Slider), (_IntText, _Int_Slider), (_GamsuText, _Gamsu_Slider),
-        };
-        // the views are in the order of the stats, and so are the bars' values just computed
-        var values = new[] { value_Health, value_Tired, value_Clean, value_Power, value_Duck, value_Aje, value_Charm, value_Int, value_Gamsu };
-        for (var i = 0; i < Stats.All.Length; i++)
-        {
-            SetText(statViews[i].Number, Stats.All[i].Value);
-            if (statViews[i].Bar is { } bar) bar.Value = values[i];
+            if (s.Index < _statTexts.Length) SetText(_statTexts[s.Index], s.Value);
+            if (s.Index < _statSliders.Length && _statSliders[s.Index] is { } bar) bar.Value = s.Fraction;
         }
     }
-
-    /// <summary>Each stat's number and bar, in the order of <see cref="Stats.All"/>.</summary>
-    (UILabel? Number, UISlider? Bar)[]? statViews;
 
     public void StatChange_Day() => StatChange();
 
@@ -246,23 +234,16 @@ public sealed class GamePlayMgr : Controller
         _helpPop?.SetActive(false);
     }
 
+    /// <summary>Closes the refill popup and its notices: by its button, by Back, or a second after a refill.</summary>
     public void LifeChargeSuccesPopClose()
     {
+        chargeClose?.Cancel();
         EftSoundMgr.menuSound = true;
         _lifeChargePop?.SetActive(false);
         _lifeChargeSeccesPop?.SetActive(false);
         _ChargePop?.SetActive(false);
         _blackPanObj?.SetActive(false);
         GM.menuChk = PopupCode.Main;
-    }
-
-    public void LifeNotEnoughPopClose() => _lifeChargePop?.SetActive(false);
-
-    public void ShowLifeChargePopOpen()
-    {
-        if (GM.menuChk != PopupCode.Main) return;
-        _lifeChargePop?.SetActive(true);
-        Invoke(nameof(LifeChargeSuccesPopClose), 1.5f);
     }
 
     /// <summary>
@@ -276,24 +257,18 @@ public sealed class GamePlayMgr : Controller
         Log.Info($"store link {BuildSettings.StorePage}{id}: no store on this device, the notice names the game");
         if (_storeLinkPop == null) return;
         _storeLinkPop.Find("text")!.GetComponent<UILabel>()!.Text = Localization.Format("notice_store_link", Localization.Get(BuildSettings.NameKey(id)));
-        _storeLinkPop.SetActive(true);
-        Invoke(nameof(StoreLinkPopClose), 2.5f);
+        ShowFor(_storeLinkPop, 2.5f);
     }
-
-    public void StoreLinkPopClose() => _storeLinkPop?.SetActive(false);
 
     /// <summary>Progress cannot be saved: where, for long enough to read the folder's name.</summary>
     void SaveFailPopOpen()
     {
         saveFailTold = true;
         if (_saveFailWhere != null) _saveFailWhere.Text = Device.PersistentDataPath;
-        _saveFailPop?.SetActive(true);
-        Invoke(nameof(SaveFailPopClose), 6f);
+        ShowFor(_saveFailPop, 6f);
     }
 
-    public void SaveFailPopClose() => _saveFailPop?.SetActive(false);
-
-    public void NoAdsPopClose()
+    void NoAdsPopClose()
     {
         _noAdsPop?.SetActive(false);
         GM.menuChk = PopupCode.Main;
@@ -315,8 +290,6 @@ public sealed class GamePlayMgr : Controller
         ActionDetailMgr.detailPopCloseChk = true;
         GM.menuChk = PopupCode.Main;
     }
-
-    public void ResetActionObj() => DestroyPlan();
 
     /// <summary>Destroys the planned items, first to last, and forgets the plan's cost.</summary>
     static void DestroyPlan()
@@ -392,16 +365,8 @@ public sealed class GamePlayMgr : Controller
     {
         EndingRule.ClearScores(GM.item_DB);
         FadeEffect.fadeOut_black = true;
-        Invoke(nameof(EndingSceneTrance), 1.0f);
+        After(1.0f, EndingSceneTrance);
     }
 
     public void EndingSceneTrance() => Runtime.LoadScene(Scenes.Ending);
-
-    /// <summary>Straight to the last ending, for trying the ending scene; no control calls it.</summary>
-    public void TestEnd()
-    {
-        GM.endingNum = 40;
-        Log.Info($"{EndingAbleID.Count}");
-        TranceEndingScene();
-    }
 }

@@ -66,7 +66,7 @@ public static class RaisingLayout
 
         ActionsLayout.Stage(root, actions);
         cell._cellObj = Ui.Node(root, "cellTouch", new Vector2(360, 520), new Vector2(300, 280));
-        Ui.Bind(cell._cellObj, cell, nameof(CellMgr.CellTouch));
+        Ui.Bind(cell._cellObj, cell, c => c.CellTouch());
 
         var ribbon = Ui.Sprite(root, "tip", "ui_tip_ribbon", new Vector2(360, 182), new Vector2(680, 64)).GameObject;
         play._tipTextObj = Ui.Label(ribbon, "text", null, new Vector2(340, 30), new Vector2(560, 44), Style.Font.Label, Style.Ink, bold: true);
@@ -93,29 +93,20 @@ public static class RaisingLayout
         var arrows = root.AddComponent<StatMgr>();
         Ui.Label(panel, "needs", "stats_needs", new Vector2(128, 30), new Vector2(210, 30), Style.Font.Small, Style.InkSoft, bold: true, align: TextAlign.Left);
         Ui.Label(panel, "growth", "stats_growth", new Vector2(355, 30), new Vector2(210, 30), Style.Font.Small, Style.InkSoft, bold: true, align: TextAlign.Left);
-        var bars = new StatBar[9];
-        for (var i = 0; i < 9; i++)
-            bars[i] = StatBar.Build(panel, Stats.All[i], new Vector2(126 + 224 * (i / 3), 88 + 76 * (i % 3)), 216);
-
-        (play._HealthText, play._TiredText, play._CleanText, play._PowerText, play._DuckText, play._AjeText, play._CharmText, play._IntText, play._GamsuText) =
-            (bars[0].Number, bars[1].Number, bars[2].Number, bars[3].Number, bars[4].Number, bars[5].Number, bars[6].Number, bars[7].Number, bars[8].Number);
-        (play._Health_Slider, play._Tired_Slider, play._Clean_Slider, play._Power_Slider, play._Duck_Slider, play._Aje_Slider, play._Charm_Slider, play._Int_Slider, play._Gamsu_Slider) =
-            (bars[0].Slider, bars[1].Slider, bars[2].Slider, bars[3].Slider, bars[4].Slider, bars[5].Slider, bars[6].Slider, bars[7].Slider, bars[8].Slider);
-
-        var a = bars.Select(b => (Up: b.Arrow("up", "ui_arrow_up", 16), Down: b.Arrow("down", "ui_arrow_down", 54))).ToArray();
-        (arrows._hungryUp, arrows._hungryDown, arrows._tiredUp, arrows._tiredDown, arrows._cleanUp, arrows._cleanDown) = (a[0].Up, a[0].Down, a[1].Up, a[1].Down, a[2].Up, a[2].Down);
-        (arrows._powerUp, arrows._powerDown, arrows._duckUp, arrows._duckDown, arrows._ajeUp, arrows._ajeDown) = (a[3].Up, a[3].Down, a[4].Up, a[4].Down, a[5].Up, a[5].Down);
-        (arrows._charmUp, arrows._charmDown, arrows._intUp, arrows._intDown, arrows._gamsuUp, arrows._gamsuDown) = (a[6].Up, a[6].Down, a[7].Up, a[7].Down, a[8].Up, a[8].Down);
+        var bars = Stats.All.Select(s => StatBar.Build(panel, s, new Vector2(126 + 224 * (s.Index / 3), 88 + 76 * (s.Index % 3)), 216)).ToArray();
+        play._statTexts = bars.Select(b => b.Number).ToArray();
+        play._statSliders = bars.Select(b => b.Slider).ToArray();
+        arrows._arrows = bars.Select(b => ((GameObject?)b.Arrow("up", "ui_arrow_up", 16), (GameObject?)b.Arrow("down", "ui_arrow_down", 54))).ToArray();
     }
 
     /// <summary>Album and help on the left, the plan button in the middle, life refill and settings on the right.</summary>
     static void Buttons(GameObject root, GamePlayMgr play)
     {
         var album = root.AddComponent<AlbumMgr>();
-        Ui.IconButton(root, "albumBtn", "ui_btn_album", "btn_album", new Vector2(68, 1176), album, nameof(AlbumMgr.AlbumRefresh));
-        Ui.IconButton(root, "helpBtn", "ui_btn_help", "btn_help", new Vector2(180, 1176), play, nameof(GamePlayMgr.HelpBtn));
-        play._planBtnObj = Ui.Button(root, "planBtn", "ui_btn_small_green", "btn_plan", new Vector2(360, 1180), play, nameof(GamePlayMgr.PlanPopOpen), Style.Font.Label + 2);
-        Ui.IconButton(root, "chargeBtn", "ui_btn_charge", "btn_refill", new Vector2(540, 1176), play, nameof(GamePlayMgr.ChargeBtn));
-        Ui.IconButton(root, "optionBtn", "ui_btn_settings", "btn_settings", new Vector2(652, 1176), play, nameof(GamePlayMgr.OptionPopOpen));
+        Ui.IconButton(root, "albumBtn", "ui_btn_album", "btn_album", new Vector2(68, 1176), album, c => c.AlbumRefresh());
+        Ui.IconButton(root, "helpBtn", "ui_btn_help", "btn_help", new Vector2(180, 1176), play, c => c.HelpBtn());
+        play._planBtnObj = Ui.Button(root, "planBtn", "ui_btn_small_green", "btn_plan", new Vector2(360, 1180), play, c => c.PlanPopOpen(), Style.Font.Label + 2);
+        Ui.IconButton(root, "chargeBtn", "ui_btn_charge", "btn_refill", new Vector2(540, 1176), play, c => c.ChargeBtn());
+        Ui.IconButton(root, "optionBtn", "ui_btn_settings", "btn_settings", new Vector2(652, 1176), play, c => c.OptionPopOpen());
     }
 }

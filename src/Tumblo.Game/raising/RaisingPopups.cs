@@ -16,7 +16,7 @@ public static class RaisingPopups
         play._vantroPop = Promotion(root, play);
         play._planPop = Plan(root, play, actions);
         play._ChargePop = Charge(root, play);
-        play._optionPop = SettingsLayout.Build(root, actions);
+        play._optionPop = SettingsLayout.Build(root);
         Album(root);
         play._30DayPop = ContestLayout.Choice(root);
         play._helpPop = Help(root, play);
@@ -46,9 +46,9 @@ public static class RaisingPopups
         var panel = pop.Panel;
         Ui.Sprite(panel, "poster", "ui_promo_art", new Vector2(320, 330), new Vector2(520, 300));
         Ui.Label(panel, "body", "promo_body", new Vector2(320, 550), new Vector2(540, 110), Style.Font.Body, Style.Ink);
-        Ui.Button(panel, "go", "ui_btn_green", "promo_go", new Vector2(320, 680), play, nameof(GamePlayMgr.PromoLinkBtn));
-        pop.Button("close", "ui_btn_small_cream", "promo_close", -1, play, nameof(GamePlayMgr.VantroPopClose), 90);
-        pop.Button("never", "ui_btn_small_cream", "promo_never", 1, play, nameof(GamePlayMgr.PopUpNeverView), 90);
+        Ui.Button(panel, "go", "ui_btn_green", "promo_go", new Vector2(320, 680), play, c => c.PromoLinkBtn());
+        pop.Button("close", "ui_btn_small_cream", "promo_close", -1, play, c => c.VantroPopClose(), 90);
+        pop.Button("never", "ui_btn_small_cream", "promo_never", 1, play, c => c.PopUpNeverView(), 90);
         return pop.Root;
     }
 
@@ -58,7 +58,7 @@ public static class RaisingPopups
         var pop = Popup.Build(root, "planPop", Style.Panel.Page, "plan_title", panelY: 620);
         ActionsLayout.Plan(pop, actions);
         // Go and the week's cost take the bottom row, so the close is a round button in the corner
-        Ui.Bind(Ui.Sprite(pop.Panel, "close", "ui_btn_close", new Vector2(pop.Panel.Size.X - 34, 30)).GameObject, play, nameof(GamePlayMgr.PlanPopClose));
+        Ui.Bind(Ui.Sprite(pop.Panel, "close", "ui_btn_close", new Vector2(pop.Panel.Size.X - 34, 30)).GameObject, play, c => c.PlanPopClose());
         return pop.Root;
     }
 
@@ -68,8 +68,8 @@ public static class RaisingPopups
         var pop = Popup.Build(root, "chargePop", new Vector2(640, 560), "charge_title", shade: false);
         Ui.Sprite(pop.Panel, "heart", "ui_icon_life", new Vector2(320, 185), new Vector2(96, 96));
         Ui.Label(pop.Panel, "body", "charge_body", new Vector2(320, 300), new Vector2(540, 110), Style.Font.Body, Style.Ink);
-        pop.Button("close", "ui_btn_small_cream", "btn_close", -1, play, nameof(GamePlayMgr.LifeChargeSuccesPopClose), 95);
-        pop.Button("watch", "ui_btn_small_green", "charge_watch", 1, play, nameof(GamePlayMgr.LifeChargeBtn), 95);
+        pop.Button("close", "ui_btn_small_cream", "btn_close", -1, play, c => c.LifeChargeSuccesPopClose(), 95);
+        pop.Button("watch", "ui_btn_small_green", "charge_watch", 1, play, c => c.LifeChargeBtn(), 95);
         return pop.Root;
     }
 
@@ -84,9 +84,9 @@ public static class RaisingPopups
         var page = HelpPage.Build(pop.Panel, sections, sectionHeight, linksHeight);
         var linksY = sections.Length * sectionHeight;
         Ui.Label(page, "more", "help_more", new Vector2(295, linksY + 28), new Vector2(570, 40), Style.Font.Label, Style.InkSoft, bold: true, align: TextAlign.Left);
-        Ui.Button(page, "store1", "ui_btn_small_cream", "store_game_1", new Vector2(150, linksY + 110), play, nameof(GamePlayMgr.StoreLinkBtn1), Style.Font.Label);
-        Ui.Button(page, "store2", "ui_btn_small_cream", "store_game_2", new Vector2(440, linksY + 110), play, nameof(GamePlayMgr.StoreLinkBtn2), Style.Font.Label);
-        pop.Button("close", "ui_btn_small_green", "btn_ok", 0, play, nameof(GamePlayMgr.HelpCloseBtn), 90);
+        Ui.Button(page, "store1", "ui_btn_small_cream", "store_game_1", new Vector2(150, linksY + 110), play, c => c.StoreLinkBtn1(), Style.Font.Label);
+        Ui.Button(page, "store2", "ui_btn_small_cream", "store_game_2", new Vector2(440, linksY + 110), play, c => c.StoreLinkBtn2(), Style.Font.Label);
+        pop.Button("close", "ui_btn_small_green", "btn_ok", 0, play, c => c.HelpCloseBtn(), 90);
         return pop.Root;
     }
 }

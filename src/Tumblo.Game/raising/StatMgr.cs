@@ -12,33 +12,23 @@ public sealed class StatMgr : Controller
     public static bool powerUpChk, powerDownChk, duckUpChk, duckDownChk, ajeUpChk, ajeDownChk;
     public static bool charmUpChk, charmDownChk, intUpChk, intDownChk, gamsuUpChk, gamsuDownChk;
 
-    public GameObject? _hungryUp, _hungryDown, _tiredUp, _tiredDown, _cleanUp, _cleanDown;
-    public GameObject? _powerUp, _powerDown, _duckUp, _duckDown, _ajeUp, _ajeDown;
-    public GameObject? _charmUp, _charmDown, _intUp, _intDown, _gamsuUp, _gamsuDown;
-
-    /// <summary>The eighteen arrows in the order of the stats, up before down.</summary>
-    GameObject?[] arrows = System.Array.Empty<GameObject?>();
-
-    public override void Start() => arrows = new[]
-    {
-        _hungryUp, _hungryDown, _tiredUp, _tiredDown, _cleanUp, _cleanDown, _powerUp, _powerDown, _duckUp, _duckDown,
-        _ajeUp, _ajeDown, _charmUp, _charmDown, _intUp, _intDown, _gamsuUp, _gamsuDown,
-    };
+    /// <summary>Each stat's two arrows, in the order of <see cref="Stats.All"/>.</summary>
+    public (GameObject? Up, GameObject? Down)[] _arrows = [];
 
     public override void Update()
     {
-        for (var i = 0; i < Stats.All.Length; i++)
+        foreach (var stat in Stats.All)
         {
-            var stat = Stats.All[i];
+            if (stat.Index >= _arrows.Length) continue;
             if (stat.Up())
             {
                 stat.Up() = false;
-                Show(arrows[2 * i]);
+                Show(_arrows[stat.Index].Up);
             }
             if (stat.Down())
             {
                 stat.Down() = false;
-                Show(arrows[2 * i + 1]);
+                Show(_arrows[stat.Index].Down);
             }
         }
     }
@@ -46,12 +36,16 @@ public sealed class StatMgr : Controller
     void Show(GameObject? arrow)
     {
         arrow?.SetActive(true);
-        Invoke(nameof(ArrowClose), 1.0f);
+        After(1.0f, ArrowClose);
     }
 
     /// <summary>Hides all eighteen arrows, whichever call scheduled it.</summary>
     public void ArrowClose()
     {
-        foreach (var a in arrows) a?.SetActive(false);
+        foreach (var (up, down) in _arrows)
+        {
+            up?.SetActive(false);
+            down?.SetActive(false);
+        }
     }
 }

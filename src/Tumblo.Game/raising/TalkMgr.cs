@@ -15,6 +15,7 @@ public sealed class TalkMgr : Controller
     public UILabel? _talkLabel;
     /// <summary>A second bubble, only ever hidden.</summary>
     public GameObject? _talkObj;
+    Scheduled? closing;
 
     static readonly string[] keys = Enumerable.Range(1, Lines).Select(n => "Talk" + n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
@@ -31,7 +32,7 @@ public sealed class TalkMgr : Controller
     {
         _talkObj_kr?.SetActive(true);
         if (_talkLabel != null) _talkLabel.Key = keys[Rng.Range(1, Lines + 1) - 1];
-        Invoke(nameof(TalkTextClose), 2.0f);
+        Restart(ref closing, 2.0f, TalkTextClose);
     }
 
     public void TalkTextClose()

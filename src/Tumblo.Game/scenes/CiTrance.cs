@@ -16,7 +16,7 @@ public sealed class CiTrance : Controller
         {
             timer = 0;
             FadeEffect.fadeOut_white = true;
-            Invoke(nameof(SceneTrance), 1.2f);
+            After(1.2f, SceneTrance);
         }
     }
 

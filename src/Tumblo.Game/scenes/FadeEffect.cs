@@ -77,7 +77,7 @@ public sealed class FadeEffect : Controller
     {
         if (template == null || _uiRoot == null) return;
         var copy = Runtime.Instantiate(template, _uiRoot);
-        copy.LocalPosition = default;
+        copy.LocalPosition = _uiRoot.Size / 2;
         copy.Scale = System.Numerics.Vector2.One;
         copy.SetActive(true);
         FbObj.Add(copy);

@@ -51,7 +51,7 @@ public sealed class PrologTrance : Controller
         if (btnChk) return;
         btnChk = true;
         FadeEffect.fadeOut_white = true;
-        Invoke(nameof(SceneTrance), 1.2f);
+        After(1.2f, SceneTrance);
     }
 
     public void NeverViewPro()

@@ -9,7 +9,7 @@ public static class PrologueLayout
     {
         var root = SceneRoot.Build("PrologueScene", "bg_prolog").Content;
         var prolog = root.AddComponent<PrologTrance>();
-        Ui.Bind(Ui.Fill(root, "pageArea"), prolog, nameof(PrologTrance.NextPro));
+        Ui.Backdrop(root, "pageArea", prolog, c => c.NextPro());
 
         var pages = new GameObject[6];
         for (var i = 0; i < 6; i++)
@@ -29,8 +29,8 @@ public static class PrologueLayout
         Ui.Sprite(hint, "icon", "ui_tap_hint", new Vector2(50, 40), new Vector2(64, 64));
         root.AddComponent<Blink>().widget = hintLabel;
 
-        prolog._startBtn = Ui.Button(root, "startBtn", "ui_btn_green", "pro_btn_start", new Vector2(360, 1090), prolog, nameof(PrologTrance.NextScene));
-        prolog._neverVrewBtn = Ui.Button(root, "neverViewBtn", "ui_btn_wide_cream", "pro_btn_never", new Vector2(360, 1210), prolog, nameof(PrologTrance.NeverViewPro), 28);
+        prolog._startBtn = Ui.Button(root, "startBtn", "ui_btn_green", "pro_btn_start", new Vector2(360, 1090), prolog, c => c.NextScene());
+        prolog._neverVrewBtn = Ui.Button(root, "neverViewBtn", "ui_btn_wide_cream", "pro_btn_never", new Vector2(360, 1210), prolog, c => c.NeverViewPro(), 28);
 
         var swap = root.AddComponent<HideWhileShown>();
         swap.other = prolog._startBtn;

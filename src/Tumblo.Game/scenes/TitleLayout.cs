@@ -13,7 +13,7 @@ public static class TitleLayout
         title._bg2 = Ui.Background(root, "bg2", "bg_title_2").GameObject;
 
         // a tap anywhere starts; the controls on top of it still take their own taps
-        Ui.Bind(Ui.Fill(root, "startArea"), title, nameof(TitleTrance.Prolog1));
+        Ui.Backdrop(root, "startArea", title, c => c.Prolog1());
 
         title._title = Ui.Sprite(root, "title", "title_01_en", new Vector2(360, 290));
         title._title.GameObject.AddComponent<Bob>();

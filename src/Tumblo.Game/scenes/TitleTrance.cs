@@ -39,7 +39,7 @@ public sealed class TitleTrance : Controller
         if (startBtnOn || GM.popOpen) return;
         startBtnOn = true;
         FadeEffect.fadeOut_white = true;
-        Invoke(nameof(SceneTrance), 1.2f);
+        After(1.2f, SceneTrance);
     }
 
     public void SceneTrance() => Runtime.LoadScene(GM.neverViewProChk ? Scenes.Raising : Scenes.Prologue);

@@ -16,11 +16,6 @@ public sealed class CloudSetupMgr : Controller
 
     bool webdav;
 
-    public override void Update()
-    {
-        if (Input.BackDown && GM.menuChk == PopupCode.CloudSetup && Input.TakeBack()) CloudSetupClose();
-    }
-
     /// <summary>Opens over the settings with what cloud.json holds now.</summary>
     public void CloudSetupOpen()
     {
@@ -106,11 +101,8 @@ public sealed class CloudSetupMgr : Controller
         client.InitiatePlayGames();
         client.Login();
         CloudSetupClose();
-        _savedNotice?.SetActive(true);
-        Invoke(nameof(SavedNoticeClose), 1.5f);
+        ShowFor(_savedNotice, 1.5f);
     }
-
-    public void SavedNoticeClose() => _savedNotice?.SetActive(false);
 
     void ShowChoice()
     {

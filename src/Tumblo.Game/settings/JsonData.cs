@@ -37,7 +37,7 @@ public sealed class JsonData : SaveInfo
         [nameof(save_re)] = (0, MaxEndings),
         [nameof(save_AdsCount)] = (0, int.MaxValue),
         [nameof(save_AdsTimer)] = (-86400, 86400),
-        [nameof(languageNum)] = (0, Languages.Count),
+        [nameof(languageNum)] = (0, Languages.All.Length),
     };
 
     /// <summary>The members the text that made this record held; the others kept their defaults.</summary>

@@ -4,19 +4,20 @@ namespace Tumblo.Game;
 
 /// <summary>
 /// The settings popup of the raising screen: the language, the sound, the account and the cloud copy,
-/// the help page, the support mail and the way to the more-games popup. Its handlers are bound to the
-/// popup's controls; every popup it opens sets <see cref="GM.menuChk"/>, which routes the Back key.
+/// the help page, the support mail and the more-games popup. Its handlers are bound to the
+/// popup's controls; every popup it opens sets <see cref="GM.menuChk"/>, and <see cref="BackRoutes"/> says what Back does there.
 /// </summary>
 public sealed class SettingMgr : Controller
 {
     /// <summary>Request (Back key at the settings): close the settings popup.</summary>
     public static bool optionPopCloseChk;
-    /// <summary>Request: close the language list.</summary>
-    public static bool langPopCloseChk;
     /// <summary>Request: show the account button that matches the sign-in state.</summary>
     public static bool LogInStatusChk;
     /// <summary>Requests: show the outcome of a cloud save or load.</summary>
     public static bool cloudSaveSuccesChk, cloudSaveFailChk, cloudLoadSuccesChk, cloudLoadFailChk;
+
+    /// <summary>How long a cloud notice shows.</summary>
+    const float NoticeSeconds = 1.5f;
 
     public static readonly Color32 OtherLanguageColor = new(255, 255, 255, 255);
     public static readonly Color32 CurrentLanguageColor = new(0, 255, 56, 255);
@@ -24,11 +25,12 @@ public sealed class SettingMgr : Controller
     public static readonly Color32 SoundOffColor = new(200, 56, 56, 255);
 
     public GameObject? _setPop, _shaPan, _setPopCloseBtn, _langPopObj, _languageChangePop;
-    public UILabel? _kobtn, _enbtn, _jabtn, _thbtn, _rubtn, _idbtn, _ptbtn, _esbtn, _debtn, _itbtn, _vibtn, _frbtn, _zn_hansbtn, _zn_hantbtn;
+    /// <summary>The language list's labels, in code order (code 1 first).</summary>
+    public UILabel?[] _languageLabels = [];
     public UILabel? _soundText;
     public GameObject? _loginBtn, _logOutBtn, _notLoginPop;
     public GameObject? _cloudSavePop, _cloudLoadPop, _cloudSaveSuccessPop, _cloudLoadSuccessPop, _cloudSaveFailPop, _cloudLoadFailPop;
-    public GameObject? _helpPop, _helpCloseBtn;
+    public GameObject? _helpPop, _helpCloseBtn, _moreGamePop;
 
     /// <summary>The sound switch's picture, the question of the language confirmation, and the account lines.</summary>
     public UISprite? _soundIcon;
@@ -37,12 +39,8 @@ public sealed class SettingMgr : Controller
     /// <summary>The language in use while a new one waits for its confirmation.</summary>
     int languageInUse;
 
-    /// <summary>The language labels in code order (code 1 first).</summary>
-    UILabel?[] LanguageLabels => [_kobtn, _enbtn, _jabtn, _thbtn, _rubtn, _idbtn, _ptbtn, _esbtn, _debtn, _itbtn, _vibtn, _frbtn, _zn_hansbtn, _zn_hantbtn];
-
     public override void Start()
     {
-        langPopCloseChk = false;
         optionPopCloseChk = false;
         _helpCloseBtn?.SetActive(false);
         // what the screen shows from the start: the account as it stands and the sound as it is
@@ -53,41 +51,19 @@ public sealed class SettingMgr : Controller
     public override void Update()
     {
         if (Take(ref optionPopCloseChk)) SetPopClose();
-        if (Take(ref langPopCloseChk)) LaPopClose();
-        if (Input.BackDown) BackKey();
         if (Take(ref LogInStatusChk)) GooglePlayLogStatue();
         if (Take(ref cloudLoadSuccesChk))
         {
             Log.Info("Load Success");
-            CloudLoadSuccessPop();
+            ShowFor(_cloudLoadSuccessPop, NoticeSeconds);
         }
         if (Take(ref cloudSaveSuccesChk))
         {
             Log.Info("Save Success");
-            CloudSaveSuccessPop();
+            ShowFor(_cloudSaveSuccessPop, NoticeSeconds);
         }
-        if (Take(ref cloudLoadFailChk)) CloudLoadFailPop();
-        if (Take(ref cloudSaveFailChk)) CloudSaveFailPop();
-    }
-
-    /// <summary>One press closes the popup on top; the press is taken so no other screen acts on it too.</summary>
-    void BackKey()
-    {
-        Action? close = GM.menuChk switch
-        {
-            PopupCode.Settings => () =>
-            {
-                SetPopClose();
-                GamePlayMgr.blackPanOffChk = true;
-            },
-            PopupCode.LanguageList => LaPopClose,
-            PopupCode.LanguageConfirm => LaDetailPopClose,
-            PopupCode.CloudSaveQuestion => CloudSaveNo,
-            PopupCode.CloudLoadQuestion => CloudLoadNo,
-            PopupCode.SettingsHelp => HelpPopClose,
-            _ => null,
-        };
-        if (close != null && Input.TakeBack()) close();
+        if (Take(ref cloudLoadFailChk)) ShowFor(_cloudLoadFailPop, NoticeSeconds);
+        if (Take(ref cloudSaveFailChk)) ShowFor(_cloudSaveFailPop, NoticeSeconds);
     }
 
     public void SetPopClose()
@@ -109,23 +85,8 @@ public sealed class SettingMgr : Controller
         GM.menuChk = PopupCode.LanguageList;
     }
 
-    public void Language_ko_Btn() => LanguageBtn(1);
-    public void Language_en_Btn() => LanguageBtn(2);
-    public void Language_ja_Btn() => LanguageBtn(3);
-    public void Language_th_Btn() => LanguageBtn(4);
-    public void Language_ru_Btn() => LanguageBtn(5);
-    public void Language_id_Btn() => LanguageBtn(6);
-    public void Language_pt_Btn() => LanguageBtn(7);
-    public void Language_es_Btn() => LanguageBtn(8);
-    public void Language_de_Btn() => LanguageBtn(9);
-    public void Language_it_Btn() => LanguageBtn(10);
-    public void Language_vi_Btn() => LanguageBtn(11);
-    public void Language_fr_Btn() => LanguageBtn(12);
-    public void Language_zn_hans_Btn() => LanguageBtn(13);
-    public void Language_zn_hant_Btn() => LanguageBtn(14);
-
-    /// <summary>Only from the open list: asks to switch, holding the code until the answer.</summary>
-    void LanguageBtn(int code)
+    /// <summary>A language's button (tapped as its <see cref="Languages.Language.ButtonHandler"/>), only from the open list: asks to switch, holding the code until the answer.</summary>
+    public void LanguageBtn(int code)
     {
         if (GM.menuChk != PopupCode.LanguageList) return;
         _languageChangePop?.SetActive(true);
@@ -165,14 +126,14 @@ public sealed class SettingMgr : Controller
 
     public void LangBtnInit()
     {
-        foreach (var label in LanguageLabels)
+        foreach (var label in _languageLabels)
             if (label != null) label.color = OtherLanguageColor;
         SelectedLangBtn();
     }
 
     public void SelectedLangBtn()
     {
-        if (Languages.Of(GM.languageNum) != null && LanguageLabels[GM.languageNum - 1] is { } label) label.color = CurrentLanguageColor;
+        if (Languages.Of(GM.languageNum) != null && GM.languageNum <= _languageLabels.Length && _languageLabels[GM.languageNum - 1] is { } label) label.color = CurrentLanguageColor;
     }
 
     // ---- sound
@@ -225,8 +186,7 @@ public sealed class SettingMgr : Controller
     {
         if (!PlayCloudDataManager.logInChk)
         {
-            _notLoginPop?.SetActive(true);
-            Invoke(nameof(NotLoginPopClose), 2f);
+            ShowFor(_notLoginPop, 2f);
             return;
         }
         question?.SetActive(true);
@@ -238,35 +198,29 @@ public sealed class SettingMgr : Controller
 
     public void CloudLoadYes() => JSonTest.cloudLoadChk = true;
 
-    public void CloudSaveNo()
+    public void CloudSaveNo() => BackToSettings(_cloudSavePop);
+
+    public void CloudLoadNo() => BackToSettings(_cloudLoadPop);
+
+    /// <summary>Closes a popup over the settings: the settings are on top again.</summary>
+    static void BackToSettings(GameObject? popup)
     {
-        _cloudSavePop?.SetActive(false);
+        popup?.SetActive(false);
         GM.menuChk = PopupCode.Settings;
     }
 
-    public void CloudLoadNo()
+    // ---- more games
+
+    public void MoreGamePopOpen()
     {
-        _cloudLoadPop?.SetActive(false);
-        GM.menuChk = PopupCode.Settings;
+        _moreGamePop?.SetActive(true);
+        GM.menuChk = PopupCode.MoreGames;
     }
 
-    public void NotLoginPopClose() => _notLoginPop?.SetActive(false);
+    public void MoreGamePopClose() => BackToSettings(_moreGamePop);
 
-    public void CloudSaveSuccessPop() => Notice(_cloudSaveSuccessPop, nameof(CloudSaveSuccessPopClose));
-    public void CloudLoadSuccessPop() => Notice(_cloudLoadSuccessPop, nameof(CloudLoadSuccessPopClose));
-    public void CloudSaveFailPop() => Notice(_cloudSaveFailPop, nameof(CloudSaveFailPopClose));
-    public void CloudLoadFailPop() => Notice(_cloudLoadFailPop, nameof(CloudLoadFailPopClose));
-
-    void Notice(GameObject? notice, string close)
-    {
-        notice?.SetActive(true);
-        Invoke(close, 1.5f);
-    }
-
-    public void CloudSaveSuccessPopClose() => _cloudSaveSuccessPop?.SetActive(false);
-    public void CloudLoadSuccessPopClose() => _cloudLoadSuccessPop?.SetActive(false);
-    public void CloudSaveFailPopClose() => _cloudSaveFailPop?.SetActive(false);
-    public void CloudLoadFailPopClose() => _cloudLoadFailPop?.SetActive(false);
+    /// <summary>A game's card (tapped as "MoreGameLink1".."MoreGameLink8"): the notice that names it in the store.</summary>
+    public void MoreGameLink(int i) => GamePlayMgr.storeLinkGame = BuildSettings.MoreGames[i];
 
     // ---- help and support
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tumblo.Engine;
 
 namespace Tumblo.Game;
@@ -13,17 +14,17 @@ public static class SettingsLayout
     static readonly Vector2 TileSize = new(292, 112);
 
     /// <summary>Builds it all on the raising screen's root; returns the settings popup.</summary>
-    public static GameObject Build(GameObject root, ActionDetailMgr actions)
+    public static GameObject Build(GameObject root)
     {
         var settings = root.AddComponent<SettingMgr>();
         var setup = root.AddComponent<CloudSetupMgr>();
-        settings._setPop = Settings(root, settings, setup, actions);
+        settings._setPop = Settings(root, settings, setup);
         LanguageList(root, settings);
-        settings._cloudSavePop = Question(root, "cloudSavePop", "cloud_save_title", "cloud_save_q", settings, nameof(SettingMgr.CloudSaveNo), nameof(SettingMgr.CloudSaveYes)).Root;
-        settings._cloudLoadPop = Question(root, "cloudLoadPop", "cloud_load_title", "cloud_load_q", settings, nameof(SettingMgr.CloudLoadNo), nameof(SettingMgr.CloudLoadYes)).Root;
+        settings._cloudSavePop = Question(root, "cloudSavePop", "cloud_save_title", "cloud_save_q", settings, c => c.CloudSaveNo(), c => c.CloudSaveYes()).Root;
+        settings._cloudLoadPop = Question(root, "cloudLoadPop", "cloud_load_title", "cloud_load_q", settings, c => c.CloudLoadNo(), c => c.CloudLoadYes()).Root;
         Help(root, settings);
         CloudSetup(root, setup);
-        actions._moreGamePop = MoreGames(root, actions);
+        settings._moreGamePop = MoreGames(root, settings);
         settings._notLoginPop = Popup.Notice(root, "notLoginNotice", "cloud_not_login");
         settings._cloudSaveSuccessPop = Popup.Notice(root, "cloudSaveOkNotice", "cloud_save_ok");
         settings._cloudSaveFailPop = Popup.Notice(root, "cloudSaveFailNotice", "cloud_save_fail");
@@ -34,30 +35,30 @@ public static class SettingsLayout
     }
 
     /// <summary>Eight tiles in two columns, the account below them, the close at the bottom.</summary>
-    static GameObject Settings(GameObject root, SettingMgr settings, CloudSetupMgr setup, ActionDetailMgr actions)
+    static GameObject Settings(GameObject root, SettingMgr settings, CloudSetupMgr setup)
     {
         var pop = Popup.Build(root, "settingsPop", new Vector2(660, 1000), "set_title", shade: false);
         var panel = pop.Panel;
         Vector2 At(int column, int row) => new(176 + column * 308, 150 + row * 128);
-        Ui.Tile(panel, "language", "ui_icon_language", "set_language", At(0, 0), TileSize, settings, nameof(SettingMgr.LangPopOpenBtn));
-        var sound = Ui.Tile(panel, "sound", "ui_icon_sound_on", "set_sound", At(1, 0), TileSize, settings, nameof(SettingMgr.SoundBtn));
+        Ui.Tile(panel, "language", "ui_icon_language", "set_language", At(0, 0), TileSize, settings, c => c.LangPopOpenBtn());
+        var sound = Ui.Tile(panel, "sound", "ui_icon_sound_on", "set_sound", At(1, 0), TileSize, settings, c => c.SoundBtn());
         (settings._soundIcon, settings._soundText) = (sound.Icon, sound.Label);
-        Ui.Tile(panel, "cloudSave", "ui_icon_cloud_save", "set_cloud_save", At(0, 1), TileSize, settings, nameof(SettingMgr.CloudSaveBtn));
-        Ui.Tile(panel, "cloudLoad", "ui_icon_cloud_load", "set_cloud_load", At(1, 1), TileSize, settings, nameof(SettingMgr.CloudLoadBtn));
-        Ui.Tile(panel, "cloudSetup", "ui_icon_cloud_setup", "set_cloud_setup", At(0, 2), TileSize, setup, nameof(CloudSetupMgr.CloudSetupOpen));
-        Ui.Tile(panel, "help", "ui_icon_help", "btn_help", At(1, 2), TileSize, settings, nameof(SettingMgr.HelpPopOpen));
-        Ui.Tile(panel, "support", "ui_icon_mail", "set_support", At(0, 3), TileSize, settings, nameof(SettingMgr.SupportBtn));
-        Ui.Tile(panel, "more", "ui_icon_more_games", "set_more", At(1, 3), TileSize, actions, nameof(ActionDetailMgr.MoreGamePopOpen));
+        Ui.Tile(panel, "cloudSave", "ui_icon_cloud_save", "set_cloud_save", At(0, 1), TileSize, settings, c => c.CloudSaveBtn());
+        Ui.Tile(panel, "cloudLoad", "ui_icon_cloud_load", "set_cloud_load", At(1, 1), TileSize, settings, c => c.CloudLoadBtn());
+        Ui.Tile(panel, "cloudSetup", "ui_icon_cloud_setup", "set_cloud_setup", At(0, 2), TileSize, setup, c => c.CloudSetupOpen());
+        Ui.Tile(panel, "help", "ui_icon_help", "btn_help", At(1, 2), TileSize, settings, c => c.HelpPopOpen());
+        Ui.Tile(panel, "support", "ui_icon_mail", "set_support", At(0, 3), TileSize, settings, c => c.SupportBtn());
+        Ui.Tile(panel, "more", "ui_icon_more_games", "set_more", At(1, 3), TileSize, settings, c => c.MoreGamePopOpen());
 
         var account = Ui.Sprite(panel, "account", "ui_panel", new Vector2(330, 712), new Vector2(600, 200)).GameObject;
         Ui.Sprite(account, "icon", "ui_icon_account", new Vector2(62, 64), new Vector2(64, 64));
         settings._accountState = Ui.Label(account, "state", "set_signed_out", new Vector2(232, 64), new Vector2(216, 76), Style.Font.Label, Style.Ink, bold: true, align: TextAlign.Left);
         settings._accountWhere = Ui.Label(account, "where", null, new Vector2(300, 150), new Vector2(540, 70), Style.Font.Small, Style.InkSoft, align: TextAlign.Left);
-        settings._loginBtn = Ui.Button(account, "signIn", "ui_btn_small_green", "set_sign_in", new Vector2(470, 64), settings, nameof(SettingMgr.LogInBtn), 28);
-        settings._logOutBtn = Ui.Button(account, "signOut", "ui_btn_small_cream", "set_sign_out", new Vector2(470, 64), settings, nameof(SettingMgr.LogOutBtn), 28);
+        settings._loginBtn = Ui.Button(account, "signIn", "ui_btn_small_green", "set_sign_in", new Vector2(470, 64), settings, c => c.LogInBtn(), 28);
+        settings._logOutBtn = Ui.Button(account, "signOut", "ui_btn_small_cream", "set_sign_out", new Vector2(470, 64), settings, c => c.LogOutBtn(), 28);
         settings._logOutBtn.SetActive(false);
 
-        settings._setPopCloseBtn = pop.Button("close", "ui_btn_small_cream", "btn_close", 0, settings, nameof(SettingMgr.SetPopClose), 95);
+        settings._setPopCloseBtn = pop.Button("close", "ui_btn_small_cream", "btn_close", 0, settings, c => c.SetPopClose(), 95);
         return pop.Root;
     }
 
@@ -65,14 +66,7 @@ public static class SettingsLayout
     static void LanguageList(GameObject root, SettingMgr settings)
     {
         var pop = Popup.Build(root, "languagePop", new Vector2(660, 1040), "lang_title", panelY: 630);
-        var handlers = new[]
-        {
-            nameof(SettingMgr.Language_ko_Btn), nameof(SettingMgr.Language_en_Btn), nameof(SettingMgr.Language_ja_Btn), nameof(SettingMgr.Language_th_Btn),
-            nameof(SettingMgr.Language_ru_Btn), nameof(SettingMgr.Language_id_Btn), nameof(SettingMgr.Language_pt_Btn), nameof(SettingMgr.Language_es_Btn),
-            nameof(SettingMgr.Language_de_Btn), nameof(SettingMgr.Language_it_Btn), nameof(SettingMgr.Language_vi_Btn), nameof(SettingMgr.Language_fr_Btn),
-            nameof(SettingMgr.Language_zn_hans_Btn), nameof(SettingMgr.Language_zn_hant_Btn),
-        };
-        var labels = new UILabel[Languages.Count];
+        var labels = new UILabel[Languages.All.Length];
         foreach (var language in Languages.All)
         {
             var i = language.Code - 1;
@@ -80,25 +74,25 @@ public static class SettingsLayout
             var label = Ui.Label(button, "label", null, new Vector2(146, 46), new Vector2(240, 56), Style.Font.Label + 2, SettingMgr.OtherLanguageColor, bold: true);
             label.Text = language.Name;
             label.language = language.Tag;
-            Ui.Bind(button, settings, handlers[i]);
+            Ui.Bind(button, settings, c => c.LanguageBtn(language.Code), language.ButtonHandler);
             labels[i] = label;
         }
-        (settings._kobtn, settings._enbtn, settings._jabtn, settings._thbtn, settings._rubtn, settings._idbtn, settings._ptbtn) = (labels[0], labels[1], labels[2], labels[3], labels[4], labels[5], labels[6]);
-        (settings._esbtn, settings._debtn, settings._itbtn, settings._vibtn, settings._frbtn, settings._zn_hansbtn, settings._zn_hantbtn) = (labels[7], labels[8], labels[9], labels[10], labels[11], labels[12], labels[13]);
-        pop.Button("close", "ui_btn_small_cream", "btn_close", 0, settings, nameof(SettingMgr.LaPopClose), 90);
+        settings._languageLabels = labels;
+        pop.Button("close", "ui_btn_small_cream", "btn_close", 0, settings, c => c.LaPopClose(), 90);
         settings._langPopObj = pop.Root;
 
-        var question = Question(root, "languageChangePop", "lang_title", null, settings, nameof(SettingMgr.LaDetailPopClose), nameof(SettingMgr.LaChangeYes));
+        var question = Question(root, "languageChangePop", "lang_title", null, settings, c => c.LaDetailPopClose(), c => c.LaChangeYes());
         settings._languageChangePop = question.Root;
         settings._languageQuestion = Ui.Label(question.Panel, "question", null, new Vector2(320, 210), new Vector2(540, 160), Style.Font.Body, Style.Ink);
     }
 
     /// <summary>A yes/no question: no on the left, yes on the right.</summary>
-    static Popup Question(GameObject root, string name, string titleKey, string? bodyKey, Controller target, string no, string yes)
+    static Popup Question<T>(GameObject root, string name, string titleKey, string? bodyKey, T target, Action<T> no, Action<T> yes,
+        [CallerArgumentExpression(nameof(no))] string noName = "", [CallerArgumentExpression(nameof(yes))] string yesName = "") where T : Controller
     {
         var pop = Popup.Build(root, name, Style.Panel.Dialog, titleKey, bodyKey);
-        pop.Button("no", "ui_btn_small_cream", "btn_no", -1, target, no, 95);
-        pop.Button("yes", "ui_btn_small_green", "btn_yes", 1, target, yes, 95);
+        pop.Button("no", "ui_btn_small_cream", "btn_no", -1, target, no, 95, noName);
+        pop.Button("yes", "ui_btn_small_green", "btn_yes", 1, target, yes, 95, yesName);
         return pop;
     }
 
@@ -108,7 +102,7 @@ public static class SettingsLayout
         var pop = Popup.Build(root, "settingsHelpPop", Style.Panel.Page, "sethelp_title", panelY: 620);
         var sections = new[] { "sethelp_language", "sethelp_sound", "sethelp_saves", "sethelp_cloud", "sethelp_folder", "sethelp_webdav", "sethelp_support" };
         HelpPage.Build(pop.Panel, sections, sectionHeight: 250);
-        settings._helpCloseBtn = pop.Button("close", "ui_btn_small_green", "btn_ok", 0, settings, nameof(SettingMgr.HelpPopClose), 90);
+        settings._helpCloseBtn = pop.Button("close", "ui_btn_small_green", "btn_ok", 0, settings, c => c.HelpPopClose(), 90);
         settings._helpPop = pop.Root;
     }
 
@@ -117,56 +111,54 @@ public static class SettingsLayout
     {
         var pop = Popup.Build(root, "cloudSetupPop", new Vector2(660, 900), "cloudset_title", panelY: 600);
         var panel = pop.Panel;
-        setup._folderRadio = Choice(panel, "folderChoice", "ui_icon_folder", "cloudset_folder", 120, setup, nameof(CloudSetupMgr.FolderChoice));
-        setup._webdavRadio = Choice(panel, "webdavChoice", "ui_icon_server", "cloudset_webdav", 232, setup, nameof(CloudSetupMgr.WebDavChoice));
+        setup._folderRadio = Choice(panel, "folderChoice", "ui_icon_folder", "cloudset_folder", 120, setup, c => c.FolderChoice());
+        setup._webdavRadio = Choice(panel, "webdavChoice", "ui_icon_server", "cloudset_webdav", 232, setup, c => c.WebDavChoice());
 
         var folderRows = Ui.Node(panel, "folderRows", new Vector2(330, 470), new Vector2(660, 360));
         Ui.Label(folderRows, "folderLabel", "cloudset_path", new Vector2(330, 40), new Vector2(580, 40), Style.Font.Label, Style.InkSoft, bold: true, align: TextAlign.Left);
-        setup._folderField = Ui.Field(folderRows, "folderField", "cloudset_path", new Vector2(330, 100), 580, setup, nameof(CloudSetupMgr.FolderField));
+        setup._folderField = Ui.Field(folderRows, "folderField", "cloudset_path", new Vector2(330, 100), 580, setup, c => c.FolderField());
 
         var webdavRows = Ui.Node(panel, "webdavRows", new Vector2(330, 470), new Vector2(660, 360));
-        setup._urlField = Entry(webdavRows, "url", "cloudset_url", 40, setup, nameof(CloudSetupMgr.UrlField));
-        setup._userField = Entry(webdavRows, "user", "cloudset_user", 160, setup, nameof(CloudSetupMgr.UserField));
-        setup._passwordField = Entry(webdavRows, "password", "cloudset_password", 280, setup, nameof(CloudSetupMgr.PasswordField), masked: true);
+        setup._urlField = Entry(webdavRows, "url", "cloudset_url", 40, setup, c => c.UrlField());
+        setup._userField = Entry(webdavRows, "user", "cloudset_user", 160, setup, c => c.UserField());
+        setup._passwordField = Entry(webdavRows, "password", "cloudset_password", 280, setup, c => c.PasswordField(), masked: true);
         (setup._folderRows, setup._webdavRows) = (folderRows, webdavRows);
 
         setup._message = Ui.Label(panel, "message", null, new Vector2(330, 700), new Vector2(580, 70), Style.Font.Label, Style.Bad, bold: true);
-        pop.Button("cancel", "ui_btn_small_cream", "btn_close", -1, setup, nameof(CloudSetupMgr.CloudSetupClose), 95);
-        pop.Button("save", "ui_btn_small_green", "cloudset_save", 1, setup, nameof(CloudSetupMgr.CloudSetupSave), 95);
+        pop.Button("cancel", "ui_btn_small_cream", "btn_close", -1, setup, c => c.CloudSetupClose(), 95);
+        pop.Button("save", "ui_btn_small_green", "cloudset_save", 1, setup, c => c.CloudSetupSave(), 95);
         setup._cloudSetPop = pop.Root;
     }
 
-    static UISprite Choice(GameObject panel, string name, string icon, string key, float y, CloudSetupMgr setup, string handler)
+    static UISprite Choice(GameObject panel, string name, string icon, string key, float y, CloudSetupMgr setup, Action<CloudSetupMgr> handler,
+        [CallerArgumentExpression(nameof(handler))] string handlerName = "")
     {
-        var tile = Ui.Tile(panel, name, icon, key, new Vector2(330, y), new Vector2(580, 100), setup, handler);
+        var tile = Ui.Tile(panel, name, icon, key, new Vector2(330, y), new Vector2(580, 100), setup, handler, handlerName);
         return Ui.Sprite(tile.Card, "radio", "ui_radio_off", new Vector2(530, 50), new Vector2(48, 48));
     }
 
     /// <summary>A caption over a text entry.</summary>
-    static UITextField Entry(GameObject rows, string name, string key, float y, CloudSetupMgr setup, string handler, bool masked = false)
+    static UITextField Entry(GameObject rows, string name, string key, float y, CloudSetupMgr setup, Action<CloudSetupMgr> handler, bool masked = false,
+        [CallerArgumentExpression(nameof(handler))] string handlerName = "")
     {
         Ui.Label(rows, name + "Label", key, new Vector2(330, y), new Vector2(580, 40), Style.Font.Label, Style.InkSoft, bold: true, align: TextAlign.Left);
-        return Ui.Field(rows, name + "Field", key, new Vector2(330, y + 60), 580, setup, handler, masked);
+        return Ui.Field(rows, name + "Field", key, new Vector2(330, y + 60), 580, setup, handler, masked, handlerName);
     }
 
     /// <summary>Eight store links, each a little picture of the game with its name.</summary>
-    static GameObject MoreGames(GameObject root, ActionDetailMgr actions)
+    static GameObject MoreGames(GameObject root, SettingMgr settings)
     {
         var pop = Popup.Build(root, "moreGamesPop", Style.Panel.Page, "more_title", panelY: 620);
         Ui.Label(pop.Panel, "body", "more_body", new Vector2(330, 110), new Vector2(580, 50), Style.Font.Body, Style.InkSoft);
-        var handlers = new[]
+        for (var i = 0; i < BuildSettings.MoreGames.Length; i++)
         {
-            nameof(ActionDetailMgr.MoreGameLink1), nameof(ActionDetailMgr.MoreGameLink2), nameof(ActionDetailMgr.MoreGameLink3), nameof(ActionDetailMgr.MoreGameLink4),
-            nameof(ActionDetailMgr.MoreGameLink5), nameof(ActionDetailMgr.MoreGameLink6), nameof(ActionDetailMgr.MoreGameLink7), nameof(ActionDetailMgr.MoreGameLink8),
-        };
-        for (var i = 0; i < handlers.Length; i++)
-        {
+            var game = i;
             var card = Ui.Sprite(pop.Panel, $"game{i + 1}", "ui_plan_item", new Vector2(176 + i % 2 * 308, 240 + i / 2 * 182), new Vector2(292, 170)).GameObject;
             Ui.Sprite(card, "picture", $"ui_game_{i + 1}", new Vector2(146, 68), new Vector2(104, 104));
             Ui.Label(card, "name", $"more_game_{i + 1}", new Vector2(146, 142), new Vector2(270, 40), Style.Font.Label, Style.Ink, bold: true);
-            Ui.Bind(card, actions, handlers[i]);
+            Ui.Bind(card, settings, c => c.MoreGameLink(game), $"MoreGameLink{i + 1}");
         }
-        pop.Button("close", "ui_btn_small_cream", "btn_close", 0, actions, nameof(ActionDetailMgr.MoreGamePopClose), 90);
+        pop.Button("close", "ui_btn_small_cream", "btn_close", 0, settings, c => c.MoreGamePopClose(), 90);
         return pop.Root;
     }
 }

@@ -13,7 +13,7 @@ public sealed class LogoPop : Controller
     {
         t = 0;
         GameObject.Scale = new Vector2(0.6f);
-        Invoke(nameof(Land), 0.35f);
+        After(0.35f, Land);
     }
 
     public void Land() => sound?.CiSoundPlay();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tumblo.Engine;
 
 namespace Tumblo.Game;
@@ -46,10 +47,10 @@ public sealed class Popup
     }
 
     /// <summary>A button along the bottom of the panel: slot -1 left, 0 middle, 1 right.</summary>
-    public GameObject Button(string name, string sprite, string key, int slot, Controller target, string handler, float fromBottom = 100)
+    public GameObject Button<T>(string name, string sprite, string key, int slot, T target, Action<T> handler, float fromBottom = 100, [CallerArgumentExpression(nameof(handler))] string handlerName = "") where T : Controller
     {
         var size = Panel.Size;
         var x = size.X / 2 + slot * (size.X / 4 + 10);
-        return Ui.Button(Panel, name, sprite, key, new Vector2(x, size.Y - fromBottom), target, handler, slot == 0 ? Style.Font.Button : 30);
+        return Ui.Button(Panel, name, sprite, key, new Vector2(x, size.Y - fromBottom), target, handler, slot == 0 ? Style.Font.Button : 30, handlerName);
     }
 }

@@ -1,18 +1,19 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tumblo.Engine;
 
 namespace Tumblo.Game;
 
 /// <summary>
-/// Builders for scene layouts. One coordinate rule everywhere: a position is the centre of the new object
-/// measured from its parent's top-left corner, in logical pixels; on a scene's root that is a point of
-/// the 720×1280 screen.
+/// Builders for scene layouts. Positions follow the one rule of <see cref="GameObject.LocalPosition"/>:
+/// the centre of the new object measured from its parent's top-left corner, in logical pixels; on a
+/// scene's root that is a point of the 720×1280 screen.
 /// </summary>
 public static class Ui
 {
     /// <summary>A bare object of the given box.</summary>
     public static GameObject Node(GameObject parent, string name, Vector2 at, Vector2 size = default) =>
-        new(name, parent) { LocalPosition = at - parent.Size / 2, Size = size };
+        new(name, parent) { LocalPosition = at, Size = size };
 
     /// <summary>An object that covers its parent exactly.</summary>
     public static GameObject Fill(GameObject parent, string name) => Node(parent, name, parent.Size / 2, parent.Size);
@@ -48,44 +49,55 @@ public static class Ui
         return r;
     }
 
-    /// <summary>Makes an object a control bound to a handler of a controller.</summary>
-    public static UIButton Bind(GameObject obj, Controller target, string handler)
+    /// <summary>
+    /// Makes an object a control bound to a handler of a controller: <c>Ui.Bind(obj, play, c =&gt; c.PlanPopOpen())</c>.
+    /// Scripts tap it by the handler's name, taken from that lambda's text; a row of like controls that
+    /// calls one handler with an argument gives each its own name instead.
+    /// </summary>
+    public static UIButton Bind<T>(GameObject obj, T target, Action<T> handler, [CallerArgumentExpression(nameof(handler))] string name = "") where T : Controller =>
+        obj.AddComponent<UIButton>().Bind(target, UIButton.NameOf(name), handler);
+
+    /// <summary>
+    /// A control over the whole parent that takes only the taps no other control takes (touch anywhere
+    /// to go on), whether it was built before or after them.
+    /// </summary>
+    public static UIButton Backdrop<T>(GameObject parent, string name, T target, Action<T> handler, [CallerArgumentExpression(nameof(handler))] string handlerName = "") where T : Controller
     {
-        var b = obj.AddComponent<UIButton>();
-        b.Bind(target, handler);
+        var b = Bind(Fill(parent, name), target, handler, handlerName);
+        b.backdrop = true;
         return b;
     }
 
     /// <summary>A sprite button with a localised label on it.</summary>
-    public static GameObject Button(GameObject parent, string name, string sprite, string key, Vector2 at, Controller target, string handler, float fontSize = Style.Font.Button)
+    public static GameObject Button<T>(GameObject parent, string name, string sprite, string key, Vector2 at, T target, Action<T> handler, float fontSize = Style.Font.Button, [CallerArgumentExpression(nameof(handler))] string handlerName = "") where T : Controller
     {
         var obj = Sprite(parent, name, sprite, at).GameObject;
         Label(obj, "label", key, Middle(obj) - new Vector2(0, 4), obj.Size - new Vector2(48, 24), fontSize, Style.Ink, bold: true);
-        Bind(obj, target, handler);
+        Bind(obj, target, handler, handlerName);
         return obj;
     }
 
     /// <summary>A round icon button with a small caption under it.</summary>
-    public static GameObject IconButton(GameObject parent, string name, string sprite, string captionKey, Vector2 at, Controller target, string handler)
+    public static GameObject IconButton<T>(GameObject parent, string name, string sprite, string captionKey, Vector2 at, T target, Action<T> handler, [CallerArgumentExpression(nameof(handler))] string handlerName = "") where T : Controller
     {
         var obj = Sprite(parent, name, sprite, at, Style.Panel.RoundButton).GameObject;
         Label(obj, "caption", captionKey, new Vector2(52, 124), new Vector2(150, 34), Style.Font.Small, Style.Ink, bold: true);
-        Bind(obj, target, handler);
+        Bind(obj, target, handler, handlerName);
         return obj;
     }
 
     /// <summary>A card-shaped control: an icon at its left, a label filling the rest.</summary>
-    public static (GameObject Card, UISprite Icon, UILabel Label) Tile(GameObject parent, string name, string icon, string key, Vector2 at, Vector2 size, Controller target, string handler)
+    public static (GameObject Card, UISprite Icon, UILabel Label) Tile<T>(GameObject parent, string name, string icon, string key, Vector2 at, Vector2 size, T target, Action<T> handler, [CallerArgumentExpression(nameof(handler))] string handlerName = "") where T : Controller
     {
         var card = Sprite(parent, name, "ui_plan_item", at, size).GameObject;
         var picture = Sprite(card, "icon", icon, new Vector2(52, size.Y / 2), new Vector2(64, 64));
         var label = Label(card, "label", key, new Vector2(96 + (size.X - 110) / 2, size.Y / 2), new Vector2(size.X - 110, size.Y - 24), Style.Font.Label, Style.Ink, bold: true, align: TextAlign.Left);
-        Bind(card, target, handler);
+        Bind(card, target, handler, handlerName);
         return (card, picture, label);
     }
 
     /// <summary>A one-line text entry on a field frame; taps on it go to the owner's handler, which gives it the keyboard.</summary>
-    public static UITextField Field(GameObject parent, string name, string hintKey, Vector2 at, float width, Controller target, string handler, bool masked = false)
+    public static UITextField Field<T>(GameObject parent, string name, string hintKey, Vector2 at, float width, T target, Action<T> handler, bool masked = false, [CallerArgumentExpression(nameof(handler))] string handlerName = "") where T : Controller
     {
         var frame = Sprite(parent, name, "ui_field", at, new Vector2(width, 76));
         var field = frame.GameObject.AddComponent<UITextField>();
@@ -95,7 +107,7 @@ public static class Ui
         field.hintKey = hintKey;
         (field.textColor, field.hintColor) = (Style.Ink, Style.InkSoft.WithAlpha(0.6f));
         field.masked = masked;
-        Bind(frame.GameObject, target, handler);
+        Bind(frame.GameObject, target, handler, handlerName);
         return field;
     }
 
