@@ -17,24 +17,15 @@ sealed class VirtualDisplay : IDisposable
 
     public VirtualDisplay(int width, int height, params string[] extra)
     {
-        for (var n = 300; n < 600; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            // -noreset: the root window keeps what a test sets on it (a work area) when its tools disconnect
-            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }.Concat(extra)) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            // up when its socket is there; gone at once when another server took the number meanwhile
-            var clock = Stopwatch.StartNew();
-            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-            if (p.HasExited) continue;
-            Thread.Sleep(200);
-            (xvfb, Name) = (p, $":{n}");
-            return;
-        }
-        throw new InvalidOperationException("no free display number");
+        // Xvfb picks a free number itself (a lock left by a killed server does not count) and writes it when it is up
+        var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        // -noreset: the root window keeps what a test sets on it (a work area) when its tools disconnect
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }.Concat(extra)) psi.ArgumentList.Add(a);
+        xvfb = Process.Start(psi)!;
+        xvfb.BeginErrorReadLine();
+        var number = xvfb.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult();
+        if (!int.TryParse(number, out var n)) throw new InvalidOperationException($"Xvfb did not start: {number}");
+        Name = $":{n}";
     }
 
     public Dictionary<string, string> Environment => new() { ["DISPLAY"] = Name };
@@ -78,10 +69,15 @@ sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (!xvfb.HasExited) xvfb.Kill();
+        // a terminated server removes its lock and socket; a killed one would leave them behind
+        if (!xvfb.HasExited) kill(xvfb.Id, 15);
+        if (!xvfb.WaitForExit(5000)) xvfb.Kill();
         xvfb.WaitForExit();
         xvfb.Dispose();
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
 }
 
 /// <summary>Where the window opens, and how it meets the screens players have.</summary>
