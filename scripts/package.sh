@@ -20,10 +20,10 @@ while [ $# -gt 0 ]; do
 done
 case "$only" in "" | linux-x64 | win-x64) ;; *) echo "$usage" >&2; exit 2 ;; esac
 
-# the version the game shows is written once, where GM starts
-version=$(sed -n 's/^ *verInfo = "\(.*\)";/\1/p' src/Tumblo.Game/core/GM.cs)
+# the version the game shows is written once, in Directory.Build.props
+version=$(dotnet msbuild src/Tumblo.Game -getProperty:Version -nologo)
 if ! [[ $version =~ ^[0-9]+(\.[0-9]+)+$ ]]; then
-  echo "package: no single version (verInfo = \"N.N.N\";) in src/Tumblo.Game/core/GM.cs" >&2
+  echo "package: no version N.N.N in Directory.Build.props (got \"$version\")" >&2
   exit 1
 fi
 name=tumblo-$version

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 using Tumblo.Game;
@@ -8,6 +9,11 @@ namespace Tumblo.Desktop;
 /// <summary>Every public static field of the game's classes as JSON (GM first), for tests and bug reports.</summary>
 public static class StateDump
 {
+    // the game's own assemblies are kept whole in a trimmed package (TrimmerRootAssembly in the project),
+    // so every class and field this walks over is there
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Tumblo.Game is a trimmer root: all its types stay")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Tumblo.Game is a trimmer root: all its fields stay")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Tumblo.Game is a trimmer root: all its fields stay")]
     public static string Json()
     {
         var types = typeof(GM).Assembly.GetTypes()
@@ -50,6 +56,9 @@ public static class StateDump
         else WriteReal(w, (double)v);
     }
 
+    // a value of another assembly's type (a framework collection's inner parts) may show fewer private
+    // fields in a trimmed package; the dump is for tests and bug reports, and the game's own types are whole
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the game's types are trimmer roots; others may show fewer private fields")]
     static void Write(Utf8JsonWriter w, object? v, int depth)
     {
         switch (v)

@@ -52,7 +52,7 @@ public sealed class TextRasterizer : IDisposable
         using var primary = new SKFont(fonts.Primary, layout.Size);
         var m = primary.Metrics;
         var glyphHeight = m.Descent - m.Ascent;
-        var top = (boxH - layout.Height) / 2;
+        var top = style.Top ? 0 : (boxH - layout.Height) / 2;
         using var paint = new SKPaint { Color = color, IsAntialias = true };
         for (var i = 0; i < layout.Lines.Count; i++)
         {

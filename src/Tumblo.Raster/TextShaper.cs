@@ -87,9 +87,11 @@ public sealed class TextLayout
 
 /// <summary>
 /// Shapes and wraps text. Lines break at spaces, at U+200B (Thai marks word ends with it), between CJK
-/// characters (not before closing or after opening punctuation, not inside a katakana word), at hard
-/// newlines, and inside a word only when the word alone is wider than the line. Japanese and Chinese
-/// paragraphs do not end on a line of one or two characters when the line before can give some.
+/// characters (not before closing punctuation, small kana, 〜 or ・, not after opening punctuation, not
+/// inside a katakana word or a range like 0〜100), at hard newlines, and inside a word only when the word
+/// alone is wider than the line. Japanese and Chinese have no spaces to show where words end, so a line
+/// that has to break there breaks after its last 、。！？ instead when that lies near the line's end, and
+/// a paragraph does not end on a line of one or two characters when the line before can give some.
 /// </summary>
 public sealed class TextShaper : IDisposable
 {
@@ -121,17 +123,28 @@ public sealed class TextShaper : IDisposable
 
     public TextLayout Layout(string text, float size, float maxWidth, string language, bool bold, float lineSpacing)
     {
+        var plain = Layout(text, size, maxWidth, language, bold, lineSpacing, null);
+        if (language is not ("ja" or "zh-Hans" or "zh-Hant") || plain.Lines.Count < 2) return plain;
+        // a text of two lines (a bubble, a tile) reads better with a short first line than with a word
+        // cut in two; breaking between phrases is worth it only while it costs no extra line
+        var phrased = Layout(text, size, maxWidth, language, bold, lineSpacing, plain.Lines.Count == 2 ? 0.4f : 0.6f);
+        return phrased.Lines.Count <= plain.Lines.Count ? phrased : plain;
+    }
+
+    /// <param name="phraseFill">how full a CJK line must be to break after its last phrase; null: break where the line is full</param>
+    TextLayout Layout(string text, float size, float maxWidth, string language, bool bold, float lineSpacing, float? phraseFill)
+    {
         var fonts = Fonts(language, bold);
         var layout = new TextLayout { Size = size, LineHeight = size * lineSpacing };
         var spaceWidth = Measure(" ", fonts, size);
-        var balance = language is "ja" or "zh-Hans" or "zh-Hant";
+        var cjk = language is "ja" or "zh-Hans" or "zh-Hant";
         var paragraph = new List<List<Part>> { new() };
         var pendingSpace = false;
         foreach (var piece in Pieces(text))
         {
             if (piece.Newline)
             {
-                AddParagraph(layout, paragraph, fonts, size, maxWidth, spaceWidth, balance);
+                AddParagraph(layout, paragraph, fonts, size, maxWidth, spaceWidth, cjk);
                 paragraph = new List<List<Part>> { new() };
                 pendingSpace = false;
                 continue;
@@ -143,7 +156,7 @@ public sealed class TextShaper : IDisposable
                 var part = new Part(parts[i], Measure(parts[i], fonts, size), pendingSpace, i == 0);
                 var line = paragraph[^1];
                 if (HasText(line) && Width(line.Append(part), spaceWidth) > maxWidth + 0.5f)
-                    paragraph.Add(line = new List<Part>());
+                    paragraph.Add(line = phraseFill is { } fill ? TailAfterPunctuation(line, part, maxWidth * fill, maxWidth, spaceWidth) : new List<Part>());
                 line.Add(part);
                 pendingSpace = false;
             }
@@ -151,16 +164,16 @@ public sealed class TextShaper : IDisposable
         }
         // a text ending in a space or a newline gets no empty last line, but a layout has at least one line
         if (!HasText(paragraph[^1]) && (paragraph.Count > 1 || layout.Lines.Count > 0)) paragraph.RemoveAt(paragraph.Count - 1);
-        AddParagraph(layout, paragraph, fonts, size, maxWidth, spaceWidth, balance);
+        AddParagraph(layout, paragraph, fonts, size, maxWidth, spaceWidth, cjk);
         return layout;
     }
 
     /// <summary>A piece of a line; a word cut to the width continues in parts that may not be broken before.</summary>
     readonly record struct Part(string Text, float Width, bool SpaceBefore, bool BreakBefore);
 
-    void AddParagraph(TextLayout layout, List<List<Part>> lines, FontSet fonts, float size, float maxWidth, float spaceWidth, bool balance)
+    void AddParagraph(TextLayout layout, List<List<Part>> lines, FontSet fonts, float size, float maxWidth, float spaceWidth, bool cjk)
     {
-        if (balance) LengthenLastLine(lines, maxWidth, spaceWidth);
+        if (cjk) LengthenLastLine(lines, maxWidth, spaceWidth);
         foreach (var parts in lines)
         {
             var line = new TextLine();
@@ -193,6 +206,28 @@ public sealed class TextShaper : IDisposable
             return;
         }
     }
+
+    /// <summary>
+    /// A full CJK line about to take <paramref name="next"/> onto a new line: when a phrase ends (、。！？…)
+    /// at least <paramref name="minWidth"/> into it, the characters after that come down too, so the break
+    /// falls between phrases and not inside a word (くすぐった|い). Returns the new line's start; the full
+    /// line keeps the rest.
+    /// </summary>
+    static List<Part> TailAfterPunctuation(List<Part> line, Part next, float minWidth, float maxWidth, float spaceWidth)
+    {
+        for (var end = line.Count - 2; end >= 0; end--)
+        {
+            if (Width(line.Take(end + 1), spaceWidth) < minWidth) break;
+            if (!EndsPhrase(line[end].Text) || !line[end + 1].BreakBefore) continue;
+            var tail = line.Skip(end + 1).ToList();
+            if (Width(tail.Append(next), spaceWidth) > maxWidth + 0.5f) break;
+            line.RemoveRange(end + 1, line.Count - end - 1);
+            return tail;
+        }
+        return new List<Part>();
+    }
+
+    static bool EndsPhrase(string text) => text.Length > 0 && text[^1] is '、' or '。' or '，' or '！' or '？' or '；' or '：' or '…' or '」' or '』' or '）';
 
     static bool HasText(IEnumerable<Part> line) => line.Any(p => p.Text.Length > 0);
 
@@ -323,7 +358,10 @@ public sealed class TextShaper : IDisposable
     }
 
     static bool BreakBetween(Rune a, Rune b) =>
-        (IsCjk(a) || IsCjk(b)) && !IsClosing(b) && !IsOpening(a) && !IsMark(b) && !(IsKatakana(a) && IsKatakana(b));
+        (IsCjk(a) || IsCjk(b)) && !IsClosing(b) && !IsOpening(a) && !IsMark(b) && !(IsKatakana(a) && IsKatakana(b))
+        && !(a.Value is '〜' or '～' && IsDigit(b));
+
+    static bool IsDigit(Rune r) => r.Value is >= '0' and <= '9' or >= '０' and <= '９';
 
     /// <summary>Katakana spell a word as one run, with its long-vowel mark, small kana and the middle dot.</summary>
     static bool IsKatakana(Rune r) => r.Value is >= 0x30A0 and <= 0x30FF or >= 0x31F0 and <= 0x31FF or >= 0xFF65 and <= 0xFF9F;
@@ -341,7 +379,7 @@ public sealed class TextShaper : IDisposable
     }
 
     static bool IsClosing(Rune r) => r.Value is '、' or '。' or '，' or '．' or '」' or '』' or '）' or '！' or '？' or '：' or '；'
-        or '〉' or '》' or '】' or 'ー' or '…' or '～' or 'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ'
+        or '〉' or '》' or '】' or 'ー' or '…' or '～' or '〜' or '・' or 'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ'
         or 'ァ' or 'ィ' or 'ゥ' or 'ェ' or 'ォ' or 'ッ' or 'ャ' or 'ュ' or 'ョ' or '!' or '?' or '.' or ',' or ')' or '"' or '”' or '’';
 
     static bool IsOpening(Rune r) => r.Value is '「' or '『' or '（' or '〈' or '《' or '【' or '(' or '“' or '‘';

@@ -29,7 +29,7 @@ public class BackKeyTests
     [InlineData(0, "quit")]
     [InlineData(1, "category")]
     [InlineData(7, "category")]
-    [InlineData(8, "category")]
+    [InlineData(8, "")]
     [InlineData(11, "album,darkPanel")]
     [InlineData(14, "charge")]
     [InlineData(18, "help")]

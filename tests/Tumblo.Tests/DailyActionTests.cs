@@ -52,16 +52,21 @@ public class DailyActionTests
     {
         var actions = OpenPlan();
         TestGame.Tap("ActionDetailMgr.TrainingPopOpen");
-        Assert.Equal((2, "Tip5"), (GM.menuChk, GamePlayMgr.tipStr));
+        // the raising screen's tip line is behind the plan: the category's tip shows on its panel
+        Assert.Equal((2, "Tip5", true), (GM.menuChk, actions._categoryTip!.Key, actions._categoryTip.GameObject.ActiveSelf));
+        TestGame.Tap("ActionDetailMgr.ActionBtn1");
+        Assert.Equal("Tip2", actions._categoryTip.Key);
+        TestGame.Seconds(2.1);
+        Assert.Equal("Tip5", actions._categoryTip.Key);
         TestGame.Tap("ActionDetailMgr.CulturePopOpen");
-        Assert.Equal(3, GM.menuChk);
+        Assert.Equal((3, "Tip6"), (GM.menuChk, actions._categoryTip.Key));
         Assert.True(actions._cultureDtPop!.ActiveSelf && !actions._trainingDtPop!.ActiveSelf);
         TestGame.Tap("ActionDetailMgr.CulturePopOpen");
-        Assert.Equal((PopupCode.Plan, "Tip1"), (GM.menuChk, GamePlayMgr.tipStr));
+        Assert.Equal((PopupCode.Plan, "Tip1", false), (GM.menuChk, GamePlayMgr.tipStr, actions._categoryTip.GameObject.ActiveSelf));
         TestGame.Seconds(2.1);
         Assert.Equal("", GamePlayMgr.tipStr);
 
-        GM.menuChk = 8; // routed like a category: every opener treats it as another one
+        GM.menuChk = PopupCode.Plan;
         actions.CategoryPopOpen(ActionCatalog.Eat);
         Assert.Equal(1, GM.menuChk);
         Input.PushBack();

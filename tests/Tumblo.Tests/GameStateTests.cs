@@ -118,7 +118,7 @@ public class GameStateTests
         TestGame.Frames(1);
         Assert.Equal(49, GM.data_Day);
         Assert.Equal(99, GM.menuChk);
-        Assert.Equal("2.0.0", GM.verInfo);
+        Assert.Equal(TestGame.Version, GM.verInfo);
     }
 
     [Theory]

@@ -121,6 +121,25 @@ public class GlossaryTests
     }
 
     [Theory]
+    [MemberData(nameof(Tables))]
+    public void Every_category_tip_names_stats_by_their_terms_and_only_those_its_actions_raise(string table)
+    {
+        var words = Words.Of(Lang(table));
+        var t = TextTests.Load(table);
+        var wrong = new List<string>();
+        foreach (var category in ActionCatalog.Categories)
+        {
+            var key = category.TipKey;
+            var raised = ActionCatalog.All.Where(a => ActionCatalog.Category(a) == category.Number)
+                .SelectMany(a => ActionDetailMgr.ResultRows[a]).Where(r => r.Raises).Select(r => r.Stat.Key).ToHashSet();
+            var named = Stats.Where(s => Names(t[key], words.Forms[s])).ToList();
+            if (named.Count == 0) wrong.Add($"{key} names no stat by its term");
+            wrong.AddRange(named.Except(raised).Select(s => $"{key} names {s}, which its actions do not raise"));
+        }
+        Assert.True(wrong.Count == 0, $"{table}: {string.Join("; ", wrong)}");
+    }
+
+    [Theory]
     [InlineData("en", new[] { 150, 0, 0, 0, 0, 0 }, "Strong legs. A little Power led here.", "")]
     [InlineData("en", new[] { 150, 0, 0, 0, 0, 0 }, "Strong legs. A bit of training did this.", "does not name Power|says 'training' for Power")]
     [InlineData("en", new[] { 0, 300, 0, 0, 300, 0 }, "Three inventions exploded. Intellect and a love of tinkering led here.", "does not name Mania|says 'tinkering' for Mania")]

@@ -46,7 +46,7 @@ public class LaunchSceneTests
         TestGame.Frames(3);
         var title = TestGame.Find<TitleTrance>();
         Assert.Equal("bgm_title", Audio.Music);
-        Assert.Equal("2.0.0", title._ver!.Text);
+        Assert.Equal(TestGame.Version, title._ver!.Text);
         // signed in to the default cloud copy: a folder in the data folder
         Assert.True(PlayCloudDataManager.logInChk);
         Assert.True(Directory.Exists(Path.Combine(Device.DataPath, "cloud")));

@@ -17,8 +17,7 @@ public sealed class LinuxPackage : IDisposable
     {
         try
         {
-            var repo = AppContext.BaseDirectory;
-            while (!File.Exists(Path.Combine(repo, "Tumblo.slnx"))) repo = Path.GetDirectoryName(repo) ?? throw new InvalidOperationException("not run from inside the repository");
+            var repo = TestGame.Repo;
             var (code, output) = ChildProcess.Run("bash", [Path.Combine(repo, "scripts", "package.sh"), "--only", "linux-x64", "--out", Path.Combine(Root, "out")]);
             Assert.True(code == 0, output);
             var tarball = Assert.Single(Directory.GetFiles(Path.Combine(Root, "out")));
@@ -30,6 +29,7 @@ public sealed class LinuxPackage : IDisposable
             Assert.True(code == 0, output);
             Folder = Assert.Single(Directory.GetDirectories(unpacked));
             Assert.Equal(Path.GetFileName(tarball)[..^"-linux-x64.tar.gz".Length], Path.GetFileName(Folder));
+            Assert.Equal($"tumblo-{TestGame.Version}", Path.GetFileName(Folder));
         }
         catch
         {
@@ -85,6 +85,25 @@ public class PackageTests(LinuxPackage package) : IClassFixture<LinuxPackage>
             Assert.True(code == 0, output);
             Assert.Contains("script finished", output);
             Assert.DoesNotContain("missing", output); // the assets beside the program were found
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void The_trimmed_package_stays_small_and_plays_a_whole_game()
+    {
+        var bytes = new DirectoryInfo(package.Folder).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length);
+        Assert.True(bytes <= 80_000_000, $"the unpacked package holds {bytes / 1e6:F1} MB");
+        var dir = TestGame.TempDir();
+        try
+        {
+            var script = Path.Combine(dir, "playthrough.txt");
+            File.WriteAllText(script, File.ReadAllText(Path.Combine(TestGame.Repo, "scripts", "playthrough.txt")).Replace("shots/", dir + "/shots/"));
+            var (code, output) = ChildProcess.Run(Path.Combine(package.Folder, "tumblo"),
+                ["--headless", "--language", "en", "--data-dir", Path.Combine(dir, "data"), "--script", script], Player(dir));
+            Assert.True(code == 0, output);
+            Assert.Contains("script finished", output);
+            Assert.Matches(@"ending \d+", output);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

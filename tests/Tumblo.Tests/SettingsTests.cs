@@ -198,7 +198,7 @@ public class SettingsTests
         // the opener hands the URL on in its normal form, hex digits in capitals
         Assert.StartsWith($"mailto:{BuildSettings.SupportAddress}?subject=Tumblo%20Bug%20Report%20%2f%20etc&body=Please%20fill%20in", url, StringComparison.OrdinalIgnoreCase);
         Assert.Contains(SettingMgr.EscapeURL("Device Model : Ноутбук Ünïcode\n\nDevice OS : "), url, StringComparison.OrdinalIgnoreCase);
-        Assert.EndsWith(SettingMgr.EscapeURL("Game Version : 2.0.0\n\n________"), url, StringComparison.OrdinalIgnoreCase);
+        Assert.EndsWith(SettingMgr.EscapeURL($"Game Version : {TestGame.Version}\n\n________"), url, StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]

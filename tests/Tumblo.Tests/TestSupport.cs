@@ -68,6 +68,21 @@ static class TestGame
         return Find<GamePlayMgr>();
     }
 
+    /// <summary>The repository the tests were built in.</summary>
+    public static string Repo
+    {
+        get
+        {
+            var repo = AppContext.BaseDirectory;
+            while (!File.Exists(Path.Combine(repo, "Tumblo.slnx"))) repo = Path.GetDirectoryName(repo) ?? throw new InvalidOperationException("not run from inside the repository");
+            return repo;
+        }
+    }
+
+    /// <summary>The version as written in the one place it is kept, Directory.Build.props.</summary>
+    public static string Version =>
+        System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(Repo, "Directory.Build.props")), "<Version>(.+?)</Version>").Groups[1].Value;
+
     /// <summary>A new empty folder (a data folder, a place for screenshots).</summary>
     public static string TempDir()
     {

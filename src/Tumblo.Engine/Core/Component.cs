@@ -1,8 +1,14 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tumblo.Engine;
 
 /// <summary>Something attached to a game object: a widget, a tween, a controller.</summary>
+// a template copy reads the fields of each component's own type: a trimmed build keeps them
+[DynamicallyAccessedMembers(CopiedMembers)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes CopiedMembers = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     internal GameObject? gameObject;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("component not attached");

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tumblo.Engine;
@@ -44,7 +45,9 @@ static class TemplateCopier
 
     static void Remap(Component c, Dictionary<GameObject, GameObject> objects, Dictionary<Component, Component> comps)
     {
-        foreach (var f in referenceFields.GetOrAdd(c.GetType(), FindReferenceFields))
+        var type = c.GetType();
+        if (!referenceFields.TryGetValue(type, out var fields)) referenceFields[type] = fields = FindReferenceFields(type);
+        foreach (var f in fields)
         {
             var v = f.GetValue(c);
             if (v is GameObject go && objects.TryGetValue(go, out var goCopy)) f.SetValue(c, goCopy);
@@ -52,7 +55,7 @@ static class TemplateCopier
         }
     }
 
-    static FieldInfo[] FindReferenceFields(Type t)
+    static FieldInfo[] FindReferenceFields([DynamicallyAccessedMembers(Component.CopiedMembers)] Type t)
     {
         var list = new List<FieldInfo>();
         for (var k = t; k != null && k != typeof(Component); k = k.BaseType)

@@ -13,7 +13,8 @@ public enum FillKind : byte { None, Horizontal, Radial }
 public enum TextAlign : byte { Left, Center, Right }
 
 /// <summary>What a label asks of the text backend; equal styles share one rasterised texture.</summary>
-public readonly record struct TextStyle(string Text, float Size, TextAlign Align, bool Bold, bool Fit, string Language, float LineSpacing = 1.2f);
+/// <param name="Top">the lines start at the box's top instead of being centred in it</param>
+public readonly record struct TextStyle(string Text, float Size, TextAlign Align, bool Bold, bool Fit, string Language, float LineSpacing = 1.2f, bool Top = false);
 
 /// <summary>One primitive of a frame, in logical screen coordinates.</summary>
 public struct DrawCommand

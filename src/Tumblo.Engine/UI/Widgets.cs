@@ -79,6 +79,8 @@ public sealed class UILabel : Widget
     public bool bold;
     public bool fit = true;
     public float lineSpacing = 1.2f;
+    /// <summary>The text starts at the box's top (a section's body under its heading) instead of its middle.</summary>
+    public bool top;
     /// <summary>The language of a text that is not in the current one (a language's own name); null: the current one.</summary>
     public string? language;
 
@@ -121,7 +123,7 @@ public sealed class UILabel : Widget
         var c = Tint(parentAlpha);
         if (c.A == 0 || text.Length == 0) return;
         ref var cmd = ref list.Add(DrawKind.Text, rect, c);
-        cmd.Text = new TextStyle(text, fontSize, alignment, bold, fit, language ?? Localization.LanguageTag, lineSpacing);
+        cmd.Text = new TextStyle(text, fontSize, alignment, bold, fit, language ?? Localization.LanguageTag, lineSpacing, top);
     }
 }
 

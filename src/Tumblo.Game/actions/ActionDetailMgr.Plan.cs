@@ -39,13 +39,27 @@ public sealed partial class ActionDetailMgr
             }
             for (var i = 0; i < popups.Length; i++) popups[i]?.SetActive(i == category - 1);
             GM.menuChk = category;
-            SetTip(ActionCatalog.Categories[category - 1].TipKey);
+            CategoryTip(ActionCatalog.Categories[category - 1].TipKey);
         }
+    }
+
+    void CategoryTip(string key)
+    {
+        if (_categoryTip == null) return;
+        _categoryTip.Key = key;
+        _categoryTip.GameObject.SetActive(true);
+    }
+
+    /// <summary>After "added to the plan", the open category's own tip again.</summary>
+    public void CategoryTipBack()
+    {
+        if (PopupCode.IsCategory(GM.menuChk) && GM.menuChk <= ActionCatalog.Categories.Length) CategoryTip(ActionCatalog.Categories[GM.menuChk - 1].TipKey);
     }
 
     void HideCategoryPopups()
     {
         foreach (var p in CategoryPopups) p?.SetActive(false);
+        _categoryTip?.GameObject.SetActive(false);
     }
 
     /// <summary>An action card (tapped as "ActionBtn1".."ActionBtn4"): appends that variant of the open category to the plan, if life allows this one action.</summary>
@@ -67,7 +81,8 @@ public sealed partial class ActionDetailMgr
         _actionAcr?.ResetPosition();
         GamePlayMgr.ActionNum.Add(item);
         useLife += variant;
-        FlashTip("Tip2");
+        CategoryTip("Tip2");
+        After(2.0f, CategoryTipBack);
         var planned = item.GetComponent<ActObjMgr>()!;
         planned.day = GamePlayMgr.ActionNum.Count;
         planned.cost = variant;

@@ -40,6 +40,8 @@ public sealed partial class ActionDetailMgr : Controller
 
     // the plan popup
     public GameObject? _eatDtPop, _trainingDtPop, _cultureDtPop, _restDtPop, _playDtPop, _studyDtPop, _cleanDtPop;
+    /// <summary>What the open category builds, under its four actions (the raising screen's tip line is behind the plan).</summary>
+    public UILabel? _categoryTip;
     public UIGrid? _actionGrid;
     public UIScrollView? _actionAcr;
     public GameObject? _actionObj;

@@ -25,7 +25,8 @@ public static class ActionsLayout
         actions._clock.fill = FillKind.Radial;
         actions._clockObj.SetActive(false);
 
-        actions._touchText = Ui.Sprite(root, "quickNotice", "ui_badge", new Vector2(360, 236), new Vector2(280, 60)).GameObject;
+        // left of the talk bubble, which may show at the same time
+        actions._touchText = Ui.Sprite(root, "quickNotice", "ui_badge", new Vector2(170, 236), new Vector2(280, 60)).GameObject;
         Ui.Label(actions._touchText, "text", "touch_quick", new Vector2(140, 30), new Vector2(240, 44), Style.Font.Label + 2, Style.Ink, bold: true);
         actions._touchText.SetActive(false);
 
@@ -62,8 +63,12 @@ public static class ActionsLayout
         (actions._eatDtPop, actions._trainingDtPop, actions._cultureDtPop, actions._restDtPop, actions._playDtPop, actions._studyDtPop, actions._cleanDtPop) =
             (popups[0], popups[1], popups[2], popups[3], popups[4], popups[5], popups[6]);
 
-        Ui.Label(panel, "planned", "plan_count", new Vector2(190, 548), new Vector2(300, 36), Style.Font.Label, Style.InkSoft, bold: true, align: TextAlign.Left);
-        var list = Ui.Sprite(panel, "list", "ui_panel", new Vector2(330, 755), new Vector2(600, 370)).GameObject;
+        // on the open category's panel, below its four actions
+        actions._categoryTip = Ui.Label(panel, "categoryTip", null, new Vector2(330, 525), new Vector2(570, 60), Style.Font.Small, Style.InkSoft, bold: true);
+        actions._categoryTip.GameObject.SetActive(false);
+
+        Ui.Label(panel, "planned", "plan_count", new Vector2(190, 590), new Vector2(300, 36), Style.Font.Label, Style.InkSoft, bold: true, align: TextAlign.Left);
+        var list = Ui.Sprite(panel, "list", "ui_panel", new Vector2(330, 775), new Vector2(600, 310)).GameObject;
         var view = Ui.Node(list, "view", Ui.Middle(list), list.Size - new Vector2(24, 24));
         actions._actionAcr = view.AddComponent<UIScrollView>();
         var content = Ui.Node(view, "grid", new Vector2(view.Size.X / 2, 0), new Vector2(view.Size.X, 0));
@@ -82,7 +87,7 @@ public static class ActionsLayout
     /// <summary>A category's four actions as cards in a two-by-two grid; slides in when opened.</summary>
     static GameObject Category(GameObject panel, int category, ActionDetailMgr actions)
     {
-        var pop = Ui.Sprite(panel, $"category{category}", "ui_panel", new Vector2(330, 370), new Vector2(620, 300)).GameObject;
+        var pop = Ui.Sprite(panel, $"category{category}", "ui_panel", new Vector2(330, 385), new Vector2(620, 360)).GameObject;
         var slide = pop.AddComponent<TweenPosition>();
         slide.to = pop.LocalPosition;
         slide.from = pop.LocalPosition + new Vector2(0, 40);

@@ -15,16 +15,11 @@ public sealed class GoogleAds : Controller
     public static RewardBasedVideoAd? mRewardedBasedVideo;
 
     readonly string adUnitId_Android = BuildSettings.RewardedVideoUnit;
-    AdRequest? m_request;
     bool rewardBasedEventHandlersSet;
     /// <summary>The video now showing has granted its reward.</summary>
     bool rewardedThisVideo;
     /// <summary>The popup code under the video (the refill popup, say), which is on top again when it ends.</summary>
     int codeUnderVideo;
-
-    // further reactions a scene may add; the game adds none
-    public readonly List<Action> OnRewardedVideoLoaded = new(), OnRewardedBasedVideoFailedToLoad = new(), OnRewardBasedVideoOpened = new(),
-        OnRewardBasedVideoStarted = new(), OnRewardBasedVideoRewarded = new(), OnRewardBasedVideoClosed = new(), OnRewardBasedVideoLeftApplication = new();
 
     public override void Start() => RequestRewardBasedVideo();
 
@@ -36,7 +31,6 @@ public sealed class GoogleAds : Controller
     public void RequestRewardBasedVideo()
     {
         mRewardedBasedVideo = RewardBasedVideoAd.Instance;
-        m_request ??= new AdRequest();
         if (!rewardBasedEventHandlersSet)
         {
             // one set of handlers on the one video object: a later controller takes over from an earlier one
@@ -47,7 +41,7 @@ public sealed class GoogleAds : Controller
             }
             Attach(mRewardedBasedVideo);
         }
-        mRewardedBasedVideo.LoadAd(m_request, adUnitId_Android);
+        mRewardedBasedVideo.LoadAd(adUnitId_Android);
     }
 
     void Attach(RewardBasedVideoAd video)
@@ -58,7 +52,6 @@ public sealed class GoogleAds : Controller
         video.OnAdStarted += HandleRewardBasedVideoStarted;
         video.OnAdRewarded += HandleRewardBasedVideoRewarded;
         video.OnAdClosed += HandleRewardBasedVideoClosed;
-        video.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
         video.HandlersOwner = this;
         rewardBasedEventHandlersSet = true;
     }
@@ -84,22 +77,15 @@ public sealed class GoogleAds : Controller
         if (GamePlayMgr.videoRewardType != 0) ActionDetailMgr.AdsNum = 0;
     }
 
-    /// <summary>An event: the scene's reactions first, then its log line.</summary>
-    static void Report(List<Action> callbacks, string line)
-    {
-        foreach (var c in callbacks) c();
-        Log.Info(line);
-    }
-
-    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) => Report(OnRewardedVideoLoaded, "OnRewardedVideoLoaded()");
-    public void HandleRewardBasedVideoFailedToLoad(object? sender, EventArgs args) => Report(OnRewardedBasedVideoFailedToLoad, "OnRewardedBasedVideoFailedToLoad()");
-    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => Report(OnRewardBasedVideoOpened, "OnRewardBasedVideoOpened()");
-    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args) => Report(OnRewardBasedVideoStarted, "OnRewardBasedVideoStarted()");
-    public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) => Report(OnRewardBasedVideoLeftApplication, "OnRewardBasedVideoLeftApplication()");
+    // the events with nothing to do but their log line
+    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) => Log.Info("OnRewardedVideoLoaded()");
+    public void HandleRewardBasedVideoFailedToLoad(object? sender, EventArgs args) => Log.Info("OnRewardedBasedVideoFailedToLoad()");
+    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => Log.Info("OnRewardBasedVideoOpened()");
+    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args) => Log.Info("OnRewardBasedVideoStarted()");
 
     public void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
     {
-        Report(OnRewardBasedVideoClosed, "OnRewardBasedVideoClosed()");
+        Log.Info("OnRewardBasedVideoClosed()");
         if (!rewardedThisVideo) DropBonusRequest();
         RequestRewardBasedVideo();
         VideoGone();
@@ -113,7 +99,6 @@ public sealed class GoogleAds : Controller
 
     public void HandleRewardBasedVideoRewarded(object? sender, EventArgs args)
     {
-        foreach (var c in OnRewardBasedVideoRewarded) c();
         rewardedThisVideo = true;
         if (GamePlayMgr.videoRewardType != 0)
         {

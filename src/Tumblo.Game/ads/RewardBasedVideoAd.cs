@@ -2,9 +2,6 @@ using Tumblo.Engine;
 
 namespace Tumblo.Game;
 
-/// <summary>A plain request for a video: no targeting, no extras (there is nothing to target).</summary>
-public sealed class AdRequest { }
-
 /// <summary>Where rewarded videos come from: it prepares one, then plays it, telling the video object how it goes.</summary>
 public interface IVideoSource
 {
@@ -33,13 +30,13 @@ public sealed class RewardBasedVideoAd
 
     public static RewardBasedVideoAd Instance => instance ??= new RewardBasedVideoAd(SourceNamed(Environment.GetEnvironmentVariable(SourceVariable)));
 
-    public event EventHandler<EventArgs>? OnAdLoaded, OnAdFailedToLoad, OnAdOpening, OnAdStarted, OnAdRewarded, OnAdClosed, OnAdLeavingApplication;
+    public event EventHandler<EventArgs>? OnAdLoaded, OnAdFailedToLoad, OnAdOpening, OnAdStarted, OnAdRewarded, OnAdClosed;
 
     /// <summary>The controller whose handlers are attached, so that a second one replaces them instead of doubling every reward.</summary>
     public object? HandlersOwner { get; set; }
 
     /// <summary>Detaches every handler (one controller's set): the one that takes over attaches its own.</summary>
-    public void ClearHandlers() => OnAdLoaded = OnAdFailedToLoad = OnAdOpening = OnAdStarted = OnAdRewarded = OnAdClosed = OnAdLeavingApplication = null;
+    public void ClearHandlers() => OnAdLoaded = OnAdFailedToLoad = OnAdOpening = OnAdStarted = OnAdRewarded = OnAdClosed = null;
 
     public static IVideoSource SourceNamed(string? name)
     {
@@ -54,7 +51,7 @@ public sealed class RewardBasedVideoAd
         }
     }
 
-    public void LoadAd(AdRequest request, string adUnitId)
+    public void LoadAd(string adUnitId)
     {
         if (loading || loaded) return;
         loading = true;
@@ -80,8 +77,6 @@ public sealed class RewardBasedVideoAd
     public void Opened() => OnAdOpening?.Invoke(this, EventArgs.Empty);
     public void Started() => OnAdStarted?.Invoke(this, EventArgs.Empty);
     public void Rewarded() => OnAdRewarded?.Invoke(this, EventArgs.Empty);
-    /// <summary>For a source whose video can take the player out of the game (the garden reel never does).</summary>
-    public void LeftApplication() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
 
     public void Closed()
     {

@@ -20,7 +20,7 @@ public static class ContestLayout
             Ui.Label(card, "title", kind.TitleKey, new Vector2(140, 164), new Vector2(250, 40), Style.Font.Label + 2, Style.Ink, bold: true);
             Ui.Label(card, "judged", "contest_judged", new Vector2(140, 202), new Vector2(250, 28), Style.Font.Small - 2, Style.InkSoft);
             Ui.Sprite(card, "icon", kind.Judged.Icon, new Vector2(44, 240), new Vector2(36, 36));
-            Ui.Label(card, "stat", kind.Judged.Key, new Vector2(156, 240), new Vector2(200, 32), Style.Font.Small, Style.Ink, bold: true, align: TextAlign.Left);
+            Ui.Label(card, "stat", kind.Judged.Key, new Vector2(166, 240), new Vector2(190, 32), Style.Font.Small, Style.Ink, bold: true, align: TextAlign.Left);
             Ui.Bind(card, choose, c => c.Choose(kind.Number), kind.Handler);
         }
         return pop.Root;
@@ -52,7 +52,9 @@ public static class ContestLayout
         stage._cheerObj = Ui.Sprite(root, "cheerBurst", "ui_cheer_burst", new Vector2(360, 1080), new Vector2(360, 360)).GameObject;
         stage._cheerObj.AddComponent<Breathe>();
         var button = Ui.Sprite(root, "cheerBtn", "ui_btn_cheer", new Vector2(360, 1080), new Vector2(250, 250)).GameObject;
-        Ui.Label(button, "label", "cheer_btn", new Vector2(125, 214), new Vector2(220, 44), Style.Font.Heading, Color32.White, bold: true);
+        // on a plate under the button: the face has no room beside the megaphone, the burst behind is busy
+        var plate = Ui.Sprite(button, "plate", "ui_badge", new Vector2(125, 262), new Vector2(210, 54)).GameObject;
+        Ui.Label(plate, "label", "cheer_btn", Ui.Middle(plate), new Vector2(180, 42), Style.Font.Heading - 4, Style.Ink, bold: true);
         Ui.Bind(button, stage, c => c.ChearUpBtn());
         stage.cheerPulse = button.AddComponent<Pulse>();
 

@@ -1,8 +1,14 @@
+using System.Reflection;
+
 namespace Tumblo.Game;
 
-/// <summary>Fixed values of the build that are not game state: the store pages the game links to, the support address.</summary>
+/// <summary>Fixed values of the build that are not game state: the version, the store pages the game links to, the support address.</summary>
 public static class BuildSettings
 {
+    /// <summary>The game's version ("2.0.0"), as Directory.Build.props sets it for the build.</summary>
+    public static readonly string Version =
+        typeof(BuildSettings).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+
     /// <summary>The store page of a game, by its package id.</summary>
     public const string StorePage = "market://details?id=";
 

@@ -46,7 +46,7 @@ public sealed class DataManager : Controller
         if (record != null)
         {
             record.ApplyToGM();
-            Log.Info("로드 완료");
+            Log.Info("local save loaded");
             return;
         }
         var aside = Prefs.KeepAside(Key, text);

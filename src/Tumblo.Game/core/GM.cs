@@ -108,7 +108,7 @@ public sealed class GM : Controller
 
     public override void Start()
     {
-        verInfo = "2.0.0";
+        verInfo = BuildSettings.Version;
         firstTimeChk = false;
         lastPlayTime = DateTime.UnixEpoch.AddSeconds(lastPlayTimeSecond);
         // a clock that was ahead when the game closed counts no closed time, rather than a longer countdown
@@ -263,8 +263,6 @@ public sealed class GM : Controller
         popOpen = false;
         menuChk = PopupCode.Main;
     }
-
-    public void QuitApp() => Runtime.QuitNow();
 
     public void PriPopClose()
     {

@@ -7,8 +7,8 @@ public static class PopupCode
 {
     /// <summary>No popup: the main state of the raising screen.</summary>
     public const int Main = 0;
-    /// <summary>1..7: the category popup of that action category over the plan (8 is routed alike; nothing sets it).</summary>
-    public const int FirstCategory = 1, LastCategory = 8;
+    /// <summary>1..7: the category popup of that action category over the plan.</summary>
+    public const int FirstCategory = 1, LastCategory = 7;
     public const int Album = 11;
     public const int EndingDetail = 12;
     public const int Charge = 14;

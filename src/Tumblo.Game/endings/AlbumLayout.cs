@@ -31,7 +31,7 @@ public static class AlbumLayout
         var item = card.AddComponent<ItemScript>();
         var picture = Ui.Node(card, "picture", new Vector2(139, 86), new Vector2(140, 140));
         item.m_sprIcon = Ui.Sprite(picture, "icon", "99", Ui.Middle(picture), picture.Size);
-        item._nameObj_gl = Ui.Label(card, "name", null, new Vector2(139, 176), new Vector2(250, 40), Style.Font.Small, Style.Ink, bold: true);
+        item._nameObj_gl = Ui.Label(card, "name", null, new Vector2(139, 178), new Vector2(264, 52), Style.Font.Small, Style.Ink, bold: true);
         // in place of the name while the ending is still a secret
         item._qustionObj = Ui.Label(card, "question", "album_unseen", new Vector2(139, 176), new Vector2(250, 40), Style.Font.Small, Style.InkSoft, bold: true).GameObject;
         var minimums = new UILabel[6];
@@ -51,17 +51,18 @@ public static class AlbumLayout
     /// <summary>The detail: the ending's picture twice its size, its name, its hint and how often it was seen.</summary>
     static GameObject Detail(GameObject root)
     {
-        var pop = Popup.Build(root, "detailPop", new Vector2(660, 1000), null, panelY: 630);
+        // the album's own size and place: over it, it covers the album's ribbon and edges
+        var pop = Popup.Build(root, "detailPop", Style.Panel.Page, null);
         var detail = pop.Root.AddComponent<EndingDetail>();
         detail._endDetailPop = pop.Root;
         var panel = pop.Panel;
         var picture = Ui.Node(panel, "picture", new Vector2(330, 330), new Vector2(280, 280));
         detail._endImg = Ui.Sprite(picture, "image", "1", Ui.Middle(picture));
-        var ribbon = Ui.Sprite(panel, "name", "ui_ribbon", new Vector2(330, 8), new Vector2(560, 80)).GameObject;
-        detail._endName = Ui.Label(ribbon, "text", null, new Vector2(280, 36), new Vector2(390, 50), Style.Font.Heading, Style.Ink, bold: true);
-        detail._nameTextObj_kr = Ui.Label(panel, "hint", null, new Vector2(330, 720), new Vector2(580, 150), Style.Font.Body, Style.Ink);
-        detail._amountText = Ui.Label(panel, "views", null, new Vector2(330, 830), new Vector2(500, 40), Style.Font.Label, Style.InkSoft, bold: true);
-        Ui.Button(panel, "close", "ui_btn_small_cream", "btn_close", new Vector2(330, 920), detail, c => c.PopClose(), 30);
+        var ribbon = Ui.Sprite(panel, "name", "ui_ribbon", new Vector2(330, 8), new Vector2(600, 80)).GameObject;
+        detail._endName = Ui.Label(ribbon, "text", null, new Vector2(300, 36), new Vector2(460, 50), Style.Font.Heading, Style.Ink, bold: true);
+        detail._nameTextObj_kr = Ui.Label(panel, "hint", null, new Vector2(330, 740), new Vector2(580, 150), Style.Font.Body, Style.Ink);
+        detail._amountText = Ui.Label(panel, "views", null, new Vector2(330, 860), new Vector2(500, 40), Style.Font.Label, Style.InkSoft, bold: true);
+        Ui.Button(panel, "close", "ui_btn_small_cream", "btn_close", new Vector2(330, 970), detail, c => c.PopClose(), 30);
         return pop.Root;
     }
 }

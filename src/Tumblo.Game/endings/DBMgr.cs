@@ -62,7 +62,7 @@ public sealed class DBMgr : Controller
             saveGDB_Old = old;
             for (var id = 1; id <= 30; id++)
                 if (GM.item_DB.TryGetValue(id, out var r)) r.m_nAmount = old[id];
-            Log.Info("로드 완료");
+            Log.Info("album loaded (older store)");
         }
         LoadData2();
         loadedOnce = true;
@@ -73,7 +73,7 @@ public sealed class DBMgr : Controller
         if (!Prefs.HasKey(Key) || Read(Key, 40) is not { } stored) return;
         for (var id = 1; id <= 40; id++)
             if (stored[id] > 0 && GM.item_DB.TryGetValue(id, out var r)) r.m_nAmount = stored[id];
-        Log.Info("로드 완료");
+        Log.Info("album loaded");
     }
 
     /// <summary>

@@ -31,7 +31,7 @@ public static class EndingLayout
         portrait.Scale = new Vector2(0.7f);
         ending.endSpr_1 = Ui.Sprite(portrait, "picture", "ending_1_1", Ui.Middle(portrait));
         var name = Ui.Sprite(pan, "name", "ui_tip_ribbon", new Vector2(450, 612), new Vector2(500, 76)).GameObject;
-        ending._endName = Ui.Label(name, "text", null, new Vector2(250, 36), new Vector2(380, 52), Style.Font.Body, Style.Ink, bold: true);
+        ending._endName = Ui.Label(name, "text", null, new Vector2(250, 36), new Vector2(400, 58), Style.Font.Body, Style.Ink, bold: true);
         var text = Ui.Sprite(pan, "textPanel", "ui_panel", new Vector2(360, 772), new Vector2(660, 224)).GameObject;
         ending._endText_koObj = Ui.Label(text, "text", null, new Vector2(330, 110), new Vector2(610, 196), Style.Font.Small + 1, Style.Ink);
         pan.AddComponent<Pop>();

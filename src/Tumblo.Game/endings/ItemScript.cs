@@ -58,6 +58,5 @@ public sealed class ItemScript : Controller
         EndingDetail.endNum = endingId;
         EndingDetail.nameText = endText;
         EndingDetail.amountText = amountText;
-        Log.Info("aaa");
     }
 }

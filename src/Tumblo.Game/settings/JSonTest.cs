@@ -82,7 +82,4 @@ public sealed class JSonTest : Controller
         for (var id = 1; id <= Math.Min(40, counts.Count); id++)
             if (GM.item_DB.TryGetValue(id, out var item)) item.m_nAmount = Math.Max(0, counts[id - 1].m_nAmount);
     }
-
-    /// <summary>Bound to a control: back to the title.</summary>
-    public void TitleSceneTrance() => Runtime.LoadScene(Scenes.Title);
 }

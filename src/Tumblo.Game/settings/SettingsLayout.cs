@@ -52,10 +52,11 @@ public static class SettingsLayout
 
         var account = Ui.Sprite(panel, "account", "ui_panel", new Vector2(330, 712), new Vector2(600, 200)).GameObject;
         Ui.Sprite(account, "icon", "ui_icon_account", new Vector2(62, 64), new Vector2(64, 64));
-        settings._accountState = Ui.Label(account, "state", "set_signed_out", new Vector2(232, 64), new Vector2(216, 76), Style.Font.Label, Style.Ink, bold: true, align: TextAlign.Left);
+        settings._accountState = Ui.Label(account, "state", "set_signed_out", new Vector2(214, 64), new Vector2(180, 76), Style.Font.Label, Style.Ink, bold: true, align: TextAlign.Left);
         settings._accountWhere = Ui.Label(account, "where", null, new Vector2(300, 150), new Vector2(540, 70), Style.Font.Small, Style.InkSoft, align: TextAlign.Left);
-        settings._loginBtn = Ui.Button(account, "signIn", "ui_btn_small_green", "set_sign_in", new Vector2(470, 64), settings, c => c.LogInBtn(), 28);
-        settings._logOutBtn = Ui.Button(account, "signOut", "ui_btn_small_cream", "set_sign_out", new Vector2(470, 64), settings, c => c.LogOutBtn(), 28);
+        // the buttons keep inside the panel's border
+        settings._loginBtn = Ui.Button(account, "signIn", "ui_btn_small_green", "set_sign_in", new Vector2(444, 64), settings, c => c.LogInBtn(), 28);
+        settings._logOutBtn = Ui.Button(account, "signOut", "ui_btn_small_cream", "set_sign_out", new Vector2(444, 64), settings, c => c.LogOutBtn(), 28);
         settings._logOutBtn.SetActive(false);
 
         settings._setPopCloseBtn = pop.Button("close", "ui_btn_small_cream", "btn_close", 0, settings, c => c.SetPopClose(), 95);
@@ -109,7 +110,8 @@ public static class SettingsLayout
     /// <summary>A choice of folder or WebDAV server, and the entries of the one chosen.</summary>
     static void CloudSetup(GameObject root, CloudSetupMgr setup)
     {
-        var pop = Popup.Build(root, "cloudSetupPop", new Vector2(660, 900), "cloudset_title", panelY: 600);
+        // the settings' own size and place: stacked over them it covers their ribbon and their close button
+        var pop = Popup.Build(root, "cloudSetupPop", new Vector2(660, 1000), "cloudset_title");
         var panel = pop.Panel;
         setup._folderRadio = Choice(panel, "folderChoice", "ui_icon_folder", "cloudset_folder", 120, setup, c => c.FolderChoice());
         setup._webdavRadio = Choice(panel, "webdavChoice", "ui_icon_server", "cloudset_webdav", 232, setup, c => c.WebDavChoice());

@@ -9,7 +9,8 @@ public static class HelpPage
     /// <summary>Builds the page; <paramref name="extra"/> leaves room below the sections for the caller's own controls.</summary>
     public static GameObject Build(GameObject panel, string[] sections, float sectionHeight = 196, float extra = 0)
     {
-        var view = Ui.Node(panel, "scroll", new Vector2(330, 545), new Vector2(590, 790));
+        // ends above the panel's bottom button, so nothing scrolls under it
+        var view = Ui.Node(panel, "scroll", new Vector2(330, 525), new Vector2(590, 750));
         var scroll = view.AddComponent<UIScrollView>();
         var page = Ui.Node(view, "page", new Vector2(295, 0), new Vector2(590, sections.Length * sectionHeight + extra));
         scroll.content = page;
@@ -17,7 +18,8 @@ public static class HelpPage
         {
             var y = i * sectionHeight;
             Ui.Label(page, sections[i] + "_h", sections[i] + "_h", new Vector2(295, y + 24), new Vector2(570, 40), Style.Font.Heading - 4, Style.Ink, bold: true, align: TextAlign.Left);
-            Ui.Label(page, sections[i], sections[i], new Vector2(295, y + 42 + (sectionHeight - 56) / 2), new Vector2(570, sectionHeight - 56), Style.Font.Label - 2, Style.Ink, align: TextAlign.Left);
+            // right under its heading, however short
+            Ui.Label(page, sections[i], sections[i], new Vector2(295, y + 42 + (sectionHeight - 56) / 2), new Vector2(570, sectionHeight - 56), Style.Font.Label - 2, Style.Ink, align: TextAlign.Left).top = true;
         }
         scroll.ResetPosition();
         return page;

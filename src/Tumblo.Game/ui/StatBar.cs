@@ -36,10 +36,10 @@ public sealed class StatBar
         return new StatBar(stat, root, slider, number);
     }
 
-    /// <summary>A hidden change arrow at the icon's right edge (up above, down below).</summary>
+    /// <summary>A hidden change arrow on the icon's right edge (up above, down below), clear of the name and the bar.</summary>
     public GameObject Arrow(string name, string sprite, float y)
     {
-        var arrow = Ui.Sprite(Root, name, sprite, new Vector2(50, y), new Vector2(26, 31)).GameObject;
+        var arrow = Ui.Sprite(Root, name, sprite, new Vector2(44, y), new Vector2(26, 31)).GameObject;
         arrow.SetActive(false);
         return arrow;
     }

@@ -81,7 +81,8 @@ public static class Ui
     public static GameObject IconButton<T>(GameObject parent, string name, string sprite, string captionKey, Vector2 at, T target, Action<T> handler, [CallerArgumentExpression(nameof(handler))] string handlerName = "") where T : Controller
     {
         var obj = Sprite(parent, name, sprite, at, Style.Panel.RoundButton).GameObject;
-        Label(obj, "caption", captionKey, new Vector2(52, 124), new Vector2(150, 34), Style.Font.Small, Style.Ink, bold: true);
+        // no wider than the row's spacing, so neighbouring captions never run together
+        Label(obj, "caption", captionKey, new Vector2(52, 124), new Vector2(108, 34), Style.Font.Small, Style.Ink, bold: true);
         Bind(obj, target, handler, handlerName);
         return obj;
     }
