@@ -177,7 +177,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         bool Pressed(Keys k) => keys.IsKeyDown(k) && !lastKeys.IsKeyDown(k);
         // while a text field has the keyboard, Backspace, Space, Enter and the arrows are typing
         var typing = Input.TextCapture;
-        if (Pressed(Keys.Escape) || (!typing && Pressed(Keys.Back)) || (pad.IsButtonDown(Buttons.B) && !lastPad.IsButtonDown(Buttons.B)))
+        // Delete, and Backspace on a focused row that can go (a planned day), remove it; Backspace is Back elsewhere
+        var removes = !typing && (Pressed(Keys.Delete) || (Pressed(Keys.Back) && UIFocus.FocusedDeletable != null));
+        if (removes) Input.PushNav(NavKey.Delete);
+        if (Pressed(Keys.Escape) || (!typing && !removes && Pressed(Keys.Back)) || (pad.IsButtonDown(Buttons.B) && !lastPad.IsButtonDown(Buttons.B)))
             Input.PushBack();
         if (Pressed(Keys.F11)) graphics.ToggleFullScreen();
         bool PadPressed(Buttons b) => pad.IsButtonDown(b) && !lastPad.IsButtonDown(b);

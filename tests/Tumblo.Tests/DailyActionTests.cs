@@ -88,11 +88,80 @@ public class DailyActionTests
         Assert.Equal("- 7", actions.lifeText!.Text);
         Input.PushBack(); // closes the category
         TestGame.Frames(2);
-        Input.PushBack(); // discards the plan
+        Input.PushBack(); // asks whether to drop the plan
         TestGame.Frames(2);
+        Assert.Equal((PopupCode.PlanDiscard, 7), (GM.menuChk, GamePlayMgr.ActionNum.Count));
+        Input.PushBack(); // no: back to the plan as it was
+        TestGame.Frames(2);
+        Assert.Equal((PopupCode.Plan, 7), (GM.menuChk, GamePlayMgr.ActionNum.Count));
+        TestGame.Tap("GamePlayMgr.PlanCloseBtn");
+        TestGame.Tap("GamePlayMgr.PlanDiscardYes");
+        Assert.Equal(PopupCode.Main, GM.menuChk);
         Assert.Empty(GamePlayMgr.ActionNum);
         Assert.Equal(ActionDetailMgr.GoNotReady, actions._goBtn.color);
         Assert.Equal(0, ActionDetailMgr.useLife);
+    }
+
+    static List<int> Days() => GamePlayMgr.ActionNum.Select(o => o.GetComponent<ActObjMgr>()!.day).ToList();
+
+    [Fact]
+    public void A_planned_day_taken_out_gives_its_cost_back_and_the_days_below_move_up()
+    {
+        var actions = OpenPlan(life: 20);
+        PlanActions(23, 44, 11, 62);
+        // a tap on the second row, through the hit-testing of a click
+        var second = GamePlayMgr.ActionNum[1];
+        UIEvents.Tap(second.WorldRect.Center);
+        TestGame.Frames(1);
+        Assert.True(second.Destroyed);
+        Assert.Equal(new[] { 23, 11, 62 }, Planned());
+        Assert.Equal(new[] { 1, 2, 3 }, Days());
+        Assert.Equal("3", GamePlayMgr.ActionNum[2].GetComponent<ActObjMgr>()!.dayText!.Text);
+        Assert.Equal(6, ActionDetailMgr.useLife);
+        // the rows closed up: the third now stands where the second was
+        Assert.Equal(second.LocalPosition, GamePlayMgr.ActionNum[1].LocalPosition);
+
+        // Delete on the focused row takes that one out
+        while (UIFocus.Current?.GameObject != GamePlayMgr.ActionNum[0]) { Input.PushNav(NavKey.Next); TestGame.Frames(1); }
+        Input.PushNav(NavKey.Delete);
+        TestGame.Frames(1);
+        Assert.Equal(new[] { 11, 62 }, Planned());
+
+        TestGame.Tap("ActionDetailMgr.PlanClear");
+        Assert.Empty(GamePlayMgr.ActionNum);
+        Assert.Equal(0, ActionDetailMgr.useLife);
+        // an empty plan closes without a question
+        TestGame.Tap("GamePlayMgr.PlanCloseBtn");
+        Assert.Equal(PopupCode.Main, GM.menuChk);
+        Assert.False(actions._actionGrid!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Over_budget_the_cost_turns_red_and_go_says_why_before_it_is_pressed()
+    {
+        var actions = OpenPlan(life: 20);
+        PlanActions(14, 14, 14);
+        TestGame.Frames(1);
+        Assert.Equal(("- 12", "/ 20", Style.Ink), (actions.lifeText!.Text, actions._lifeHave!.Text, actions.lifeText.color));
+        Assert.Equal(Localization.Format("plan_go_more", 4), actions._goWhy!.Text);
+        PlanActions(14, 14, 14, 11);
+        TestGame.Frames(1);
+        Assert.Equal(("- 25", Style.Bad), (actions.lifeText.Text, actions.lifeText.color));
+        Assert.Equal(Localization.Format("plan_go_short", 5), actions._goWhy.Text);
+        // taking the dearest day out brings it within the life there is
+        UIEvents.Tap(GamePlayMgr.ActionNum[0].WorldRect.Center);
+        PlanActions(11);
+        TestGame.Frames(1);
+        Assert.Equal(("- 22", Style.Bad), (actions.lifeText.Text, actions.lifeText.color));
+        UIEvents.Tap(GamePlayMgr.ActionNum[0].WorldRect.Center);
+        UIEvents.Tap(GamePlayMgr.ActionNum[0].WorldRect.Center);
+        PlanActions(11, 11);
+        TestGame.Frames(1);
+        Assert.Equal(("- 16", Style.Ink, ""), (actions.lifeText.Text, actions.lifeText.color, actions._goWhy.Text));
+        // a first game's life reads as the endless supply it is
+        GM.data_Life = 16777215;
+        TestGame.Frames(1);
+        Assert.Equal("/ ∞", actions._lifeHave.Text);
     }
 
     /// <summary>A week of the given actions, planned and started.</summary>

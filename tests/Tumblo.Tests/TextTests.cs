@@ -98,6 +98,11 @@ public class TextTests
     static IEnumerable<(UILabel? Label, string Key, string Text)> FilledTexts()
     {
         foreach (var album in Controllers<AlbumMgr>()) yield return (album._countText, "album_count", Localization.Format("album_count", 40));
+        foreach (var actions in Controllers<ActionDetailMgr>())
+        {
+            yield return (actions._goWhy, "plan_go_more", Localization.Format("plan_go_more", 7));
+            yield return (actions._goWhy, "plan_go_short", Localization.Format("plan_go_short", 28));
+        }
         foreach (var detail in Controllers<EndingDetail>()) yield return (detail._amountText, "detail_views", Localization.Format("detail_views", 9999));
         foreach (var chart in Controllers<JourneyChart>()) yield return (chart._since, "journey_since", Localization.Format("journey_since", 48));
         // the chart's last day, on the label built with it (the first day is shorter)

@@ -1,6 +1,12 @@
 namespace Tumblo.Engine;
 
-public enum NavKey { Next, Previous, Activate }
+public enum NavKey { Next, Previous, Activate, Delete }
+
+/// <summary>A control that the Delete key removes while it has the focus (a planned row).</summary>
+public interface IDeletable
+{
+    void OnDelete();
+}
 
 /// <summary>
 /// Keyboard and gamepad play: the arrow keys move a focus among the controls that are visible on top,
@@ -39,6 +45,9 @@ public static class UIFocus
                 Current = i < 0 ? candidates[0] : Current;
                 UIEvents.Tap(Current!.GameObject.WorldRect.Center);
                 break;
+            case NavKey.Delete:
+                if (i >= 0 && FocusedDeletable is { } d) d.OnDelete();
+                break;
         }
     }
 
@@ -50,6 +59,10 @@ public static class UIFocus
             .ThenBy(b => b.GameObject.WorldRect.Y)
             .ThenBy(b => b.GameObject.WorldRect.X)
             .ToList();
+
+    /// <summary>What the Delete key would remove now: the focused control, when the ring shows on one that can go.</summary>
+    public static IDeletable? FocusedDeletable =>
+        Visible && Current is { IsLive: true } c ? c.GameObject.Components.OfType<IDeletable>().FirstOrDefault() : null;
 
     public static bool IsScreenWide(UIButton b) => b.GameObject.WorldRect.W >= Screen.Width && b.GameObject.WorldRect.H >= Screen.Height;
 

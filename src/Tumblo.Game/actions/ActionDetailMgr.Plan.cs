@@ -90,11 +90,66 @@ public sealed partial class ActionDetailMgr
         GamePlayMgr.statResetChk = true;
     }
 
-    /// <summary>The Go button's colour and the plan's cost, every frame.</summary>
+    /// <summary>
+    /// Takes a planned day out of the plan while it is being built: its cost comes off, the days below move up.
+    /// </summary>
+    public void RemovePlanned(GameObject item)
+    {
+        if (actioningChk || !GamePlayMgr.ActionNum.Remove(item)) return;
+        EftSoundMgr.menuSound = true;
+        useLife -= item.GetComponent<ActObjMgr>()?.cost ?? 0;
+        Runtime.Destroy(item);
+        for (var i = 0; i < GamePlayMgr.ActionNum.Count; i++)
+            if (GamePlayMgr.ActionNum[i].GetComponent<ActObjMgr>() is { } planned)
+            {
+                planned.day = i + 1;
+                planned.ShowDay();
+            }
+        _actionGrid?.Reposition();
+        // the list got shorter: keep it within its new height
+        _actionAcr?.ScrollBy(0);
+        GamePlayMgr.statResetChk = true;
+    }
+
+    /// <summary>The plan's clear button: every planned day out, the categories stay as they are.</summary>
+    public void PlanClear()
+    {
+        if (actioningChk) return;
+        while (GamePlayMgr.ActionNum.Count > 0) RemovePlanned(GamePlayMgr.ActionNum[^1]);
+        _actionAcr?.ResetPosition();
+    }
+
+    /// <summary>The Go button's colour, the plan's cost against the life there is, and why Go would refuse, every frame.</summary>
     void PlanDisplay()
     {
-        if (_goBtn != null) _goBtn.color = GamePlayMgr.ActionNum.Count == 7 ? GoReady : GoNotReady;
-        if (lifeText != null) lifeText.Text = CostText(useLife);
+        var count = GamePlayMgr.ActionNum.Count;
+        if (_goBtn != null) _goBtn.color = count == 7 ? GoReady : GoNotReady;
+        var over = useLife > GM.data_Life;
+        if (lifeText != null)
+        {
+            lifeText.Text = CostText(useLife);
+            lifeText.color = over ? Style.Bad : Style.Ink;
+        }
+        if (_lifeHave != null) _lifeHave.Text = LifeCounter.OfText(GM.data_Life);
+        if (_goWhy == null) return;
+        if (count < 7) _goWhy.Text = GoWhyText("plan_go_more", 7 - count);
+        else if (over) _goWhy.Text = GoWhyText("plan_go_short", useLife - GM.data_Life);
+        else _goWhy.Text = "";
+    }
+
+    string goWhyKey = "";
+    int goWhyValue = -1, goWhyVersion = -1;
+    string goWhyText = "";
+
+    /// <summary>Why Go would refuse, made again only when it changes, so the per-frame display allocates nothing.</summary>
+    string GoWhyText(string key, int value)
+    {
+        if (key != goWhyKey || value != goWhyValue || goWhyVersion != Localization.Version)
+        {
+            (goWhyKey, goWhyValue, goWhyVersion) = (key, value, Localization.Version);
+            goWhyText = Localization.Format(key, value);
+        }
+        return goWhyText;
     }
 
     static readonly Dictionary<int, string> costTexts = new();

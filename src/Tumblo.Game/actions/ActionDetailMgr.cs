@@ -46,6 +46,8 @@ public sealed partial class ActionDetailMgr : Controller
     public UIScrollView? _actionAcr;
     public GameObject? _actionObj;
     public UILabel? lifeText;
+    /// <summary>The life there is, beside the plan's cost, and why Go would refuse (too few days, too little life).</summary>
+    public UILabel? _lifeHave, _goWhy;
     public UISprite? _goBtn;
     public GameObject? _noActPopObj;
 

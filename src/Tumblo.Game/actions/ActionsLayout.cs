@@ -68,6 +68,9 @@ public static class ActionsLayout
         actions._categoryTip.GameObject.SetActive(false);
 
         Ui.Label(panel, "planned", "plan_count", new Vector2(190, 590), new Vector2(300, 36), Style.Font.Label, Style.InkSoft, bold: true, align: TextAlign.Left);
+        var clear = Ui.Sprite(panel, "clear", "ui_btn_small_cream", new Vector2(520, 590), new Vector2(210, 60)).GameObject;
+        Ui.Label(clear, "label", "plan_clear", Ui.Middle(clear) - new Vector2(0, 3), clear.Size - new Vector2(36, 18), Style.Font.Small, Style.Ink, bold: true);
+        Ui.Bind(clear, actions, c => c.PlanClear());
         var list = Ui.Sprite(panel, "list", "ui_panel", new Vector2(330, 775), new Vector2(600, 310)).GameObject;
         var view = Ui.Node(list, "view", Ui.Middle(list), list.Size - new Vector2(24, 24));
         actions._actionAcr = view.AddComponent<UIScrollView>();
@@ -75,11 +78,13 @@ public static class ActionsLayout
         actions._actionAcr.content = content;
         actions._actionGrid = content.AddComponent<UIGrid>();
         actions._actionGrid.cellSize = new Vector2(view.Size.X, 90);
-        actions._actionObj = PlannedItem(content);
+        actions._actionObj = PlannedItem(content, actions);
 
         Ui.Sprite(panel, "costIcon", "ui_icon_life", new Vector2(62, 968), new Vector2(52, 52));
         Ui.Label(panel, "costCaption", "plan_cost", new Vector2(150, 950), new Vector2(120, 28), Style.Font.Small - 2, Style.InkSoft, bold: true, align: TextAlign.Left);
-        actions.lifeText = Ui.Label(panel, "cost", null, new Vector2(150, 982), new Vector2(120, 40), Style.Font.Number + 4, Style.Ink, bold: true, align: TextAlign.Left);
+        actions.lifeText = Ui.Label(panel, "cost", null, new Vector2(150, 982), new Vector2(90, 40), Style.Font.Number + 4, Style.Ink, bold: true, align: TextAlign.Left);
+        actions._lifeHave = Ui.Label(panel, "have", null, new Vector2(255, 984), new Vector2(110, 36), Style.Font.Label, Style.InkSoft, bold: true, align: TextAlign.Left);
+        actions._goWhy = Ui.Label(panel, "goWhy", null, new Vector2(200, 1024), new Vector2(340, 30), Style.Font.Small - 2, Style.Bad, bold: true, align: TextAlign.Left);
         var go = plan.Button("go", "ui_btn_small_cream", "plan_go", 1, actions, c => c.PlanGoBtn(), 90);
         actions._goBtn = go.GetComponent<UISprite>();
     }
@@ -114,16 +119,20 @@ public static class ActionsLayout
     }
 
     /// <summary>The template of a planned day: its number, icon, name and cost; hidden, copied per plan tap.</summary>
-    static GameObject PlannedItem(GameObject grid)
+    static GameObject PlannedItem(GameObject grid, ActionDetailMgr actions)
     {
         var item = Ui.Sprite(grid, "plannedItem", "ui_plan_item", new Vector2(grid.Size.X / 2, 45), new Vector2(540, 82)).GameObject;
         var planned = item.AddComponent<ActObjMgr>();
+        planned.plan = actions;
+        Ui.Bind(item, planned, p => p.PlannedRemove());
         var chip = Ui.Sprite(item, "chip", "ui_day_chip", new Vector2(44, 41), new Vector2(54, 54)).GameObject;
         planned.dayText = Ui.Label(chip, "day", null, new Vector2(27, 25), new Vector2(40, 34), Style.Font.Label, Color32.White, bold: true);
         planned.icon = Ui.Sprite(item, "icon", "ui_slot_empty", new Vector2(112, 41), new Vector2(64, 64));
         planned.nameObj = Ui.Label(item, "name", "plan_empty_slot", new Vector2(290, 41), new Vector2(260, 44), Style.Font.Label + 2, Style.Ink, bold: true, align: TextAlign.Left);
         Ui.Sprite(item, "heart", "ui_icon_life", new Vector2(450, 41), new Vector2(30, 30));
         planned.lifeText = Ui.Label(item, "cost", null, new Vector2(494, 41), new Vector2(56, 36), Style.Font.Label + 2, Style.Ink, bold: true, align: TextAlign.Left);
+        // a tap takes the day out
+        Ui.Sprite(item, "remove", "ui_btn_close", new Vector2(528, 14), new Vector2(30, 30));
         item.SetActive(false);
         return item;
     }

@@ -30,6 +30,8 @@ public static class PopupCode
     /// <summary>Launch scenes until the raising screen starts, and the quit confirmation.</summary>
     public const int LaunchOrQuit = 99;
     public const int Plan = 100;
+    /// <summary>The question whether to drop a plan that has days in it, over the plan.</summary>
+    public const int PlanDiscard = 101;
 
     public static bool IsCategory(int code) => code is >= FirstCategory and <= LastCategory;
 }
@@ -64,6 +66,7 @@ public static class BackRoutes
         // taken and ignored: nothing to close while the launch scenes play (at the quit confirmation GM answers no itself)
         PopupCode.LaunchOrQuit => () => { },
         PopupCode.Plan => () => GamePlayMgr.planPopCloseChk2 = true,
+        PopupCode.PlanDiscard => () => Runtime.FindController<GamePlayMgr>()?.PlanDiscardNo(),
         _ => null,
     };
 

@@ -55,6 +55,9 @@ public sealed class GamePlayMgr : Controller
     public UILabel? _weekCutText;
     public UILabel? _tipTextObj;
     public GameObject? _planPop, _planBtnObj, _vantroPop, _blackPanObj;
+    /// <summary>The question before a plan with days in it is dropped, and the code it covers.</summary>
+    public GameObject? _planDiscardPop;
+    int codeUnderDiscard = PopupCode.Plan;
     public UILabel? _dayText, _lifeText, _reText;
     /// <summary>Each stat's number and bar, in the order of <see cref="Stats.All"/>.</summary>
     public UILabel?[] _statTexts = [];
@@ -133,7 +136,7 @@ public sealed class GamePlayMgr : Controller
         if (Take(ref blackPanOffChk)) _blackPanObj?.SetActive(false);
         if (Take(ref planBtnOnChk)) _planBtnObj?.SetActive(true);
         if (Take(ref planPopCloseChk)) PlanGo();
-        if (Take(ref planPopCloseChk2)) PlanPopClose();
+        if (Take(ref planPopCloseChk2)) PlanCloseBtn();
         if (Take(ref helpPopCloseChk)) HelpCloseBtn();
         if (Take(ref vantroPopCloseChk)) VantroPopClose();
         if (Take(ref lifeSuccesPopOpen))
@@ -279,6 +282,38 @@ public sealed class GamePlayMgr : Controller
         _planBtnObj?.SetActive(false);
         ActionDetailMgr.useLife = 0;
         GM.menuChk = PopupCode.Main;
+    }
+
+    /// <summary>The plan's close (and Back over it): a plan with days in it asks first whether to drop them.</summary>
+    public void PlanCloseBtn()
+    {
+        if (ActionNum.Count == 0)
+        {
+            PlanPopClose();
+            return;
+        }
+        if (GM.menuChk != PopupCode.Plan && !PopupCode.IsCategory(GM.menuChk)) return;
+        EftSoundMgr.menuSound = true;
+        codeUnderDiscard = GM.menuChk;
+        _planDiscardPop?.SetActive(true);
+        GM.menuChk = PopupCode.PlanDiscard;
+    }
+
+    /// <summary>Keep planning: back to the plan as it was.</summary>
+    public void PlanDiscardNo()
+    {
+        if (GM.menuChk != PopupCode.PlanDiscard) return;
+        EftSoundMgr.menuSound = true;
+        _planDiscardPop?.SetActive(false);
+        GM.menuChk = codeUnderDiscard;
+    }
+
+    /// <summary>Drop the plan: its days go and the plan closes.</summary>
+    public void PlanDiscardYes()
+    {
+        if (GM.menuChk != PopupCode.PlanDiscard) return;
+        _planDiscardPop?.SetActive(false);
+        PlanPopClose();
     }
 
     public void PlanPopClose()
