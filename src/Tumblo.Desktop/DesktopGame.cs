@@ -199,13 +199,31 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var down = mouse.LeftButton == ButtonState.Pressed;
         var wasDown = lastMouse.LeftButton == ButtonState.Pressed;
         if (down && !wasDown) Input.Push(new PointerEvent(PointerKind.Down, at));
-        else if (down && (mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)) Input.Push(new PointerEvent(PointerKind.Move, at));
+        // moves without a press too: they say what is under the pointer
+        else if (mouse.X != lastMouse.X || mouse.Y != lastMouse.Y) Input.Push(new PointerEvent(PointerKind.Move, at));
         else if (!down && wasDown) Input.Push(new PointerEvent(PointerKind.Up, at));
         if (mouse.ScrollWheelValue != lastMouse.ScrollWheelValue)
             Input.Push(new PointerEvent(PointerKind.Wheel, at, (mouse.ScrollWheelValue - lastMouse.ScrollWheelValue) / 120f));
         lastKeys = keys;
         lastPad = pad;
         lastMouse = mouse;
+        PointerShape();
+    }
+
+    bool handCursor, cursorFixed;
+
+    /// <summary>A hand over a control the pointer is on, an arrow elsewhere, where the desktop lets us change it.</summary>
+    void PointerShape()
+    {
+        var hand = UIHover.Current != null;
+        if (hand == handCursor || cursorFixed) return;
+        handCursor = hand;
+        try { Mouse.SetCursor(hand ? MouseCursor.Hand : MouseCursor.Arrow); }
+        catch (Exception e)
+        {
+            cursorFixed = true;
+            Log.Info($"the pointer's shape cannot change here: {e.Message}");
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

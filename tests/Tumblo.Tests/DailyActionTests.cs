@@ -164,6 +164,65 @@ public class DailyActionTests
         Assert.Equal("/ ∞", actions._lifeHave.Text);
     }
 
+    /// <summary>The stat words and changes a card shows, left to right, with whether each is in the colour of a loss.</summary>
+    static List<(string Stat, string Change, bool Loss)> CardChanges(ActionDetailMgr actions, int action)
+    {
+        var card = actions.cardActions.Single(c => c.Value == action).Key;
+        var shown = new List<(string, string, bool)>();
+        for (var i = 0; card.Children.FirstOrDefault(c => c.Name == $"change{i}") is { } change; i++)
+        {
+            var icon = card.Children.Single(c => c.Name == $"stat{i}").GetComponent<UISprite>()!.spriteName;
+            var label = change.GetComponent<UILabel>()!;
+            shown.Add((Stats.All.Single(s => s.Icon == icon).Key, label.Text, label.color == Style.Bad));
+        }
+        return shown;
+    }
+
+    [Fact]
+    public void Each_card_shows_a_whole_day_of_every_stat_its_action_changes_needs_and_losses_included()
+    {
+        var actions = OpenPlan();
+        Assert.Equal(28, actions.cardActions.Count);
+        // four normal ticks; a stat only a poor or great tick changes shows its usual 0
+        Assert.Equal(new[] { ("Satiety", "\u221212", true), ("Will", "\u221212", true), ("Power", "+20", false), ("Humor", "+12", false) }, CardChanges(actions, 24));
+        Assert.Equal(new[] { ("Satiety", "+20", false), ("Power", "+12", false) }, CardChanges(actions, 14));
+        Assert.Equal(new[] { ("Will", "+12", false), ("Clean", "+24", false), ("Power", "0", false), ("Charm", "+12", false), ("Sensibility", "\u22124", true) }, CardChanges(actions, 74));
+        foreach (var action in ActionCatalog.All)
+        {
+            var changed = Stats.All.Where(st => Enum.GetValues<TickBand>().Any(b => EffectTable.Deltas(action, b)![st.Index] != 0)).Select(st => st.Key);
+            Assert.Equal(changed, CardChanges(actions, action).Select(c => c.Stat));
+        }
+    }
+
+    [Fact]
+    public void The_card_with_the_focus_or_the_pointer_is_spelled_out_from_poor_to_great_in_the_tip_s_place()
+    {
+        var actions = OpenPlan();
+        TestGame.Tap("ActionDetailMgr.TrainingPopOpen");
+        var line = actions._effectDetail[0].Icon.GameObject.Parent!;
+        var boxing = actions.cardActions.Single(c => c.Value == 24).Key;
+        // the pointer on the card
+        Input.Push(new PointerEvent(PointerKind.Move, boxing.WorldRect.Center));
+        TestGame.Frames(1);
+        Assert.Equal(boxing, UIHover.Current?.GameObject);
+        Assert.True(line.ActiveInHierarchy);
+        Assert.False(actions._categoryTip!.GameObject.ActiveSelf);
+        var chips = actions._effectDetail.Where(c => c.Range.GameObject.ActiveSelf).Select(c => c.Range.Text).ToArray();
+        // poor ticks cost 3 Satiety, a great one 2; Power +3..+6 a tick
+        Assert.Equal(new[] { "\u221212\u2026\u22128", "\u221212\u2026\u22128", "+12\u2026+24", "+8\u2026+16" }, chips);
+        // away from the cards the category's tip is back
+        Input.Push(new PointerEvent(PointerKind.Move, new System.Numerics.Vector2(5, 1275)));
+        TestGame.Frames(1);
+        Assert.False(line.ActiveInHierarchy);
+        Assert.Equal(("Tip5", true), (actions._categoryTip.Key, actions._categoryTip.GameObject.ActiveSelf));
+        // the focus ring on a card does the same
+        while (UIFocus.Current?.GameObject is not { } f || !actions.cardActions.ContainsKey(f)) { Input.PushNav(NavKey.Next); TestGame.Frames(1); }
+        Assert.True(line.ActiveInHierarchy);
+        Assert.Equal(actions.cardActions[UIFocus.Current!.GameObject], actions.detailAction);
+        // the open category stands out, the others do not
+        Assert.Equal(new[] { false, true, false, false, false, false, false }, actions._categoryMarks.Select(m => m.ActiveSelf));
+    }
+
     /// <summary>A week of the given actions, planned and started.</summary>
     internal static ActionDetailMgr StartWeek(params int[] week)
     {

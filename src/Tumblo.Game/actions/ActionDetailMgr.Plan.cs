@@ -47,7 +47,7 @@ public sealed partial class ActionDetailMgr
     {
         if (_categoryTip == null) return;
         _categoryTip.Key = key;
-        _categoryTip.GameObject.SetActive(true);
+        _categoryTip.GameObject.SetActive(detailAction == 0);
     }
 
     /// <summary>After "added to the plan", the open category's own tip again.</summary>
@@ -131,10 +131,46 @@ public sealed partial class ActionDetailMgr
             lifeText.color = over ? Style.Bad : Style.Ink;
         }
         if (_lifeHave != null) _lifeHave.Text = LifeCounter.OfText(GM.data_Life);
+        var popups = CategoryPopups;
+        for (var i = 0; i < _categoryMarks.Length && i < popups.Length; i++) _categoryMarks[i].SetActive(popups[i]?.ActiveSelf == true);
+        ShowDetail(PointedCard());
         if (_goWhy == null) return;
         if (count < 7) _goWhy.Text = GoWhyText("plan_go_more", 7 - count);
         else if (over) _goWhy.Text = GoWhyText("plan_go_short", useLife - GM.data_Life);
         else _goWhy.Text = "";
+    }
+
+    /// <summary>The action of the card that has the focus ring, or else the pointer; 0 none.</summary>
+    int PointedCard()
+    {
+        var control = UIFocus.Visible && UIFocus.Current is { IsLive: true } focused ? focused : UIHover.Current;
+        return control != null && cardActions.TryGetValue(control.GameObject, out var action) ? action : 0;
+    }
+
+    /// <summary>Spells out a card under the cards instead of the category's tip, and gives the tip back after.</summary>
+    void ShowDetail(int action)
+    {
+        if (action == detailAction || _effectDetail.Length == 0) return;
+        detailAction = action;
+        var line = _effectDetail[0].Icon.GameObject.Parent!;
+        line.SetActive(action != 0);
+        if (action == 0)
+        {
+            CategoryTipBack();
+            return;
+        }
+        _categoryTip?.GameObject.SetActive(false);
+        var touched = EffectTable.Touched(action);
+        for (var i = 0; i < _effectDetail.Length; i++)
+        {
+            var chip = _effectDetail[i];
+            chip.Icon.GameObject.SetActive(i < touched.Length);
+            chip.Range.GameObject.SetActive(i < touched.Length);
+            if (i >= touched.Length) continue;
+            chip.Icon.spriteName = touched[i].Icon;
+            chip.Range.Text = EffectTable.Range(action, touched[i]);
+            chip.Range.color = EffectTable.DayChange(action, TickBand.Normal, touched[i]) < 0 ? Style.Bad : Style.Ink;
+        }
     }
 
     string goWhyKey = "";

@@ -86,3 +86,6 @@ public sealed record ResultRow(GameObject Row, UILabel Name, UISprite Icon, UISp
         Marker.GameObject.SetActive(false);
     }
 }
+
+/// <summary>One stat of the plan's detail line: its icon and a day's change, poor to great.</summary>
+public sealed record EffectChip(UISprite Icon, UILabel Range);

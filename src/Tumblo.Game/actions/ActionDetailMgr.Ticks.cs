@@ -15,7 +15,7 @@ public sealed partial class ActionDetailMgr
     public void Tick(int variant)
     {
         if (!ActionCatalog.IsAction(actionNumChk) || actionNumChk % 10 != variant) return;
-        if (evtCountChk > 3) return;
+        if (evtCountChk >= EffectTable.TicksPerDay) return;
         evtCountChk++;
         var band = ActionCatalog.DrawBand(actionNumChk, GM.data_Hungry, GM.data_Tired, GM.data_Clean);
         var row = EffectTable.Deltas(actionNumChk, band)!;

@@ -42,6 +42,14 @@ public sealed partial class ActionDetailMgr : Controller
     public GameObject? _eatDtPop, _trainingDtPop, _cultureDtPop, _restDtPop, _playDtPop, _studyDtPop, _cleanDtPop;
     /// <summary>What the open category builds, under its four actions (the raising screen's tip line is behind the plan).</summary>
     public UILabel? _categoryTip;
+    /// <summary>The bar under each category's button, shown under the open one.</summary>
+    public GameObject[] _categoryMarks = [];
+    /// <summary>The action of each card of the category popups.</summary>
+    public readonly Dictionary<GameObject, int> cardActions = new();
+    /// <summary>The line that spells out the card with the focus or the pointer, in the tip's place.</summary>
+    public EffectChip[] _effectDetail = [];
+    /// <summary>The action the line spells out now; 0 none.</summary>
+    public int detailAction;
     public UIGrid? _actionGrid;
     public UIScrollView? _actionAcr;
     public GameObject? _actionObj;

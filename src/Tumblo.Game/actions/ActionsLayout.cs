@@ -49,9 +49,13 @@ public static class ActionsLayout
     public static void Plan(Popup plan, ActionDetailMgr actions)
     {
         var panel = plan.Panel;
+        var marks = actions._categoryMarks = new GameObject[ActionCatalog.Categories.Length];
         foreach (var category in ActionCatalog.Categories)
         {
             var c = category.Number;
+            // the open category stands on a bar of the accent colour
+            marks[c - 1] = Ui.Rect(panel, $"catMark{c}", new Vector2(60 + 90 * (c - 1), 199), new Vector2(64, 5), Style.Highlight).GameObject;
+            marks[c - 1].SetActive(false);
             var b = Ui.Sprite(panel, $"cat{c}", $"ui_cat_{c}", new Vector2(60 + 90 * (c - 1), 120), new Vector2(80, 80)).GameObject;
             Ui.Label(b, "caption", $"cat_{c}", new Vector2(40, 102), new Vector2(90, 28), Style.Font.Small - 2, Style.Ink, bold: true);
             Ui.Bind(b, actions, a => a.CategoryPopOpen(c), category.Name + "PopOpen");
@@ -66,6 +70,7 @@ public static class ActionsLayout
         // on the open category's panel, below its four actions
         actions._categoryTip = Ui.Label(panel, "categoryTip", null, new Vector2(330, 525), new Vector2(570, 60), Style.Font.Small, Style.InkSoft, bold: true);
         actions._categoryTip.GameObject.SetActive(false);
+        actions._effectDetail = EffectDetail(panel);
 
         Ui.Label(panel, "planned", "plan_count", new Vector2(190, 590), new Vector2(300, 36), Style.Font.Label, Style.InkSoft, bold: true, align: TextAlign.Left);
         var clear = Ui.Sprite(panel, "clear", "ui_btn_small_cream", new Vector2(520, 590), new Vector2(210, 60)).GameObject;
@@ -100,22 +105,46 @@ public static class ActionsLayout
         for (var v = 1; v <= 4; v++)
         {
             var action = category * 10 + v;
-            var card = Ui.Sprite(pop, $"action{v}", "ui_plan_item", new Vector2(v % 2 == 1 ? 160 : 460, v <= 2 ? 86 : 214), new Vector2(290, 116)).GameObject;
-            Ui.Sprite(card, "icon", $"ui_act_{action}", new Vector2(54, 58), new Vector2(84, 84));
-            Ui.Label(card, "name", ActionCatalog.NameKey(action), new Vector2(196, 38), new Vector2(184, 56), Style.Font.Small, Style.Ink, bold: true, align: TextAlign.Left);
-            Ui.Sprite(card, "heart", "ui_icon_life", new Vector2(112, 88), new Vector2(28, 28));
-            Ui.Label(card, "cost", null, new Vector2(148, 88), new Vector2(44, 30), Style.Font.Label, Style.Ink, bold: true, align: TextAlign.Left).Text = ActionDetailMgr.CostText(v);
-            var raised = ActionDetailMgr.GrowthRaised(action);
-            for (var i = 0; i < raised.Count && i < 3; i++)
+            var card = Ui.Sprite(pop, $"action{v}", "ui_plan_item", new Vector2(v % 2 == 1 ? 160 : 460, v <= 2 ? 90 : 222), new Vector2(290, 128)).GameObject;
+            Ui.Sprite(card, "icon", $"ui_act_{action}", new Vector2(44, 46), new Vector2(68, 68));
+            Ui.Label(card, "name", ActionCatalog.NameKey(action), new Vector2(192, 30), new Vector2(186, 46), Style.Font.Small, Style.Ink, bold: true, align: TextAlign.Left);
+            Ui.Sprite(card, "heart", "ui_icon_life", new Vector2(112, 70), new Vector2(24, 24));
+            Ui.Label(card, "cost", null, new Vector2(146, 70), new Vector2(44, 28), Style.Font.Small, Style.Ink, bold: true, align: TextAlign.Left).Text = ActionDetailMgr.CostText(v);
+            // what a whole day of it does to each stat it touches, at its usual outcome
+            var touched = EffectTable.Touched(action);
+            for (var i = 0; i < touched.Length; i++)
             {
-                Ui.Sprite(card, $"raises{i}", raised[i].Icon, new Vector2(196 + 32 * i, 88), new Vector2(28, 28));
-                Ui.Sprite(card, $"up{i}", ActionDetailMgr.RaisesMarker, new Vector2(208 + 32 * i, 78), new Vector2(14, 14));
+                var x = 6 + 56 * i;
+                var change = EffectTable.DayChange(action, TickBand.Normal, touched[i]);
+                Ui.Sprite(card, $"stat{i}", touched[i].Icon, new Vector2(x + 10, 105), new Vector2(22, 22));
+                Ui.Label(card, $"change{i}", null, new Vector2(x + 39, 105), new Vector2(34, 26), Style.Font.Small - 5, change < 0 ? Style.Bad : Style.Ink, bold: true, align: TextAlign.Left).Text =
+                    EffectTable.Signed(change);
             }
             var variant = v;
             Ui.Bind(card, actions, c => c.PlanAction(variant), $"ActionBtn{v}");
+            actions.cardActions[card] = action;
         }
         pop.SetActive(false);
         return pop;
+    }
+
+    /// <summary>
+    /// Under the four cards, in the tip's place while a card has the focus or the pointer: each stat it
+    /// touches with a day's change from all poor ticks to all great ones.
+    /// </summary>
+    static EffectChip[] EffectDetail(GameObject panel)
+    {
+        var line = Ui.Node(panel, "effectDetail", new Vector2(330, 525), new Vector2(570, 56));
+        var chips = new EffectChip[5];
+        for (var i = 0; i < chips.Length; i++)
+        {
+            var x = 114 * i;
+            var icon = Ui.Sprite(line, $"stat{i}", "ui_top_bar_2", new Vector2(x + 18, 28), new Vector2(32, 32));
+            var range = Ui.Label(line, $"range{i}", null, new Vector2(x + 74, 28), new Vector2(78, 40), Style.Font.Small - 2, Style.Ink, bold: true, align: TextAlign.Left);
+            chips[i] = new EffectChip(icon, range);
+        }
+        line.SetActive(false);
+        return chips;
     }
 
     /// <summary>The template of a planned day: its number, icon, name and cost; hidden, copied per plan tap.</summary>
