@@ -352,7 +352,7 @@ public class DailyActionTests
         // one tick of a known band, then let the clock run out without more ticks
         actions.evtCountChk = 4;
         var row = EffectTable.Deltas(74, band)!;
-        foreach (var s in Stats.All) actions.Total(s.Index) = row[s.Index];
+        foreach (var s in Stats.All) actions.changes[s.Index] = row[s.Index];
         while (actions.clockStartChk) TestGame.Frames(1);
         var labels = actions._resultRows.Select(r => r.Name.Key).ToArray();
         Assert.Equal(new[] { "Will", "Clean", "Power", "Charm", "Sensibility" }, labels);
@@ -360,6 +360,51 @@ public class DailyActionTests
         Assert.Equal("-1", actions._resultRows[4].Value.Text);
         Assert.Equal((ActionDetailMgr.RaisesMarker, ActionDetailMgr.LowersMarker), (actions._resultRows[0].Marker.spriteName, actions._resultRows[2].Marker.spriteName));
         Assert.Equal("ui_top_bar_5", actions._resultRows[2].Icon.spriteName);
+    }
+
+    [Fact]
+    public void The_result_shows_what_a_day_really_changed_with_each_stat_held_to_its_range()
+    {
+        var actions = StartWeek(21, 11, 11, 11, 11, 11, 11);
+        (GM.data_Hungry, GM.data_Int, GM.data_Power) = (5, 0, 998);
+        while (actions.clockStartChk) TestGame.Frames(1);
+        string Row(string stat) => actions._resultRows.Single(r => r.Name.Key == stat && r.Row.ActiveSelf).Value.Text;
+        // four ticks cost 12 Satiety and 4 Intellect, and add at least 4 Power: only 5, 0 and 2 of it happened
+        Assert.Equal(("-5", "0", "2"), (Row("Satiety"), Row("Intellect"), Row("Power")));
+        Assert.Equal((-12, -4), (actions.Total(Stats.Satiety.Index), actions.Total(Stats.Intellect.Index)));
+        Assert.Equal((0, 0, 1000), (GM.data_Hungry, GM.data_Int, GM.data_Power));
+    }
+
+    [Theory]
+    [InlineData(16777215, "∞", "charge_body_full", false)]
+    [InlineData(100000, "∞", "charge_body_full", false)]
+    [InlineData(99999, "99999", "charge_body", true)]
+    [InlineData(12, "12", "charge_body", true)]
+    public void A_life_past_counting_reads_as_endless_and_the_refill_promises_nothing(int life, string shown, string body, bool watch)
+    {
+        var play = TestGame.StartRaising();
+        GM.data_Life = life;
+        GamePlayMgr.statResetChk = true;
+        TestGame.Frames(1);
+        Assert.Equal(shown, play._lifeText!.Text);
+        TestGame.Tap("GamePlayMgr.ChargeBtn");
+        Assert.Equal((body, watch), (play._chargeBody!.Key, play._chargeWatch!.ActiveSelf));
+        play.LifeChargeBtn();
+        Assert.Equal(watch, GoogleAds.googleRewardVideoShow);
+        // the true value stays
+        Assert.Equal(life, GM.data_Life);
+    }
+
+    [Fact]
+    public void The_endings_counter_counts_distinct_endings_seen_of_all_of_them()
+    {
+        var play = TestGame.StartRaising();
+        GM.item_DB[3].m_nAmount = 2;
+        GM.item_DB[12].m_nAmount = 1;
+        GM.data_re = 5;
+        GamePlayMgr.statResetChk = true;
+        TestGame.Frames(1);
+        Assert.Equal("2/40", play._reText!.Text);
     }
 
     [Fact]

@@ -226,13 +226,14 @@ public class FlowTests
         },
         ["a category's tip outlasts the removal of the tip shown before it"] = () =>
         {
-            DailyActionTests.OpenPlan();
+            // the category tips show on the plan's own panel
+            var tip = DailyActionTests.OpenPlan()._categoryTip!;
             DailyActionTests.PlanActions(11);
-            Assert.Equal("Tip2", GamePlayMgr.tipStr);
+            Assert.Equal("Tip2", tip.Key);
             TestGame.Seconds(1.5);
             TestGame.Tap("ActionDetailMgr.StudyPopOpen");
             TestGame.Seconds(1.5);
-            Assert.Equal(ActionCatalog.Categories[5].TipKey, GamePlayMgr.tipStr);
+            Assert.Equal((ActionCatalog.Categories[5].TipKey, true), (tip.Key, tip.GameObject.ActiveSelf));
         },
     };
 

@@ -56,7 +56,11 @@ public class TextTests
         var names = endings.Select(e => e.NAME!).ToList();
         var contestTitles = ContestKinds.All.Select(k => k.TitleKey).ToList();
         foreach (var talk in Controllers<TalkMgr>()) yield return (talk._talkLabel, Family(table, "Talk"));
-        foreach (var play in Controllers<GamePlayMgr>()) yield return (play._tipTextObj, new[] { "Tip1" });
+        foreach (var play in Controllers<GamePlayMgr>())
+        {
+            yield return (play._tipTextObj, new[] { "Tip1" });
+            yield return (play._chargeBody, new[] { "charge_body_full" });
+        }
         foreach (var actions in Controllers<ActionDetailMgr>())
         {
             yield return (actions._categoryTip, Family(table, "Tip").Except(new[] { "Tip1" }));

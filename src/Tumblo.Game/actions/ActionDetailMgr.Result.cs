@@ -50,7 +50,7 @@ public sealed partial class ActionDetailMgr
     {
         if (!resultRows.TryGetValue(action, out var rows)) return;
         for (var i = 0; i < rows.Length && i < _resultRows.Length; i++)
-            _resultRows[i].Show(rows[i].Stat, rows[i].Raises ? RaisesMarker : LowersMarker, totals[rows[i].Stat.Index]);
+            _resultRows[i].Show(rows[i].Stat, rows[i].Raises ? RaisesMarker : LowersMarker, changes[rows[i].Stat.Index]);
         ResultPopIcon();
     }
 

@@ -97,7 +97,11 @@ public sealed partial class ActionDetailMgr
         HideResultRows();
         FlashTip("Tip1");
         // a bonus's close leaves the running action's totals to its own result
-        if (!GamePlayMgr.adsViewChk) Array.Clear(totals);
+        if (!GamePlayMgr.adsViewChk)
+        {
+            Array.Clear(totals);
+            Array.Clear(changes);
+        }
         bonusShowing = false;
         ResultGone();
         // only a close that counts a day moves the playthrough on: a bonus's card counts none, nor does a

@@ -24,7 +24,10 @@ public sealed partial class ActionDetailMgr
             totals[s.Index] += row[s.Index];
             if (row[s.Index] > 0) s.Up() = true;
             else if (row[s.Index] < 0) s.Down() = true;
+            // an Intellect of 0 loses nothing: the redraw holds it at 0
+            var before = Math.Clamp(s.Value, 0, s.Max);
             s.Value += row[s.Index];
+            changes[s.Index] += Math.Clamp(s.Value, 0, s.Max) - before;
         }
         GamePlayMgr.statResetChk = true;
     }

@@ -24,6 +24,8 @@ public sealed partial class ActionDetailMgr : Controller
     public int evtCountChk;
     /// <summary>The running total of each stat since the result popup last closed, in the order of <see cref="Stats.All"/>.</summary>
     public readonly int[] totals = new int[Stats.All.Length];
+    /// <summary>What the ticks since then really changed, each stat held to its range (the result card shows these).</summary>
+    public readonly int[] changes = new int[Stats.All.Length];
     public int actionNumChk;
     /// <summary>The result popup shows a stat bonus, not a day's result.</summary>
     bool bonusShowing;
@@ -78,6 +80,7 @@ public sealed partial class ActionDetailMgr : Controller
         clockStartChk = actioningChk = cellSetChk = false;
         evtCountChk = 0;
         Array.Clear(totals);
+        Array.Clear(changes);
         foreach (var row in _resultRows) row.Value.Text = "";
         qucikTimer = 0;
         actionClockTimer = NormalClock;

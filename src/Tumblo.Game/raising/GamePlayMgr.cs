@@ -57,6 +57,9 @@ public sealed class GamePlayMgr : Controller
     public GameObject? _planPop, _planBtnObj, _vantroPop, _blackPanObj;
     /// <summary>The question before a plan with days in it is dropped, and the code it covers.</summary>
     public GameObject? _planDiscardPop;
+    /// <summary>The refill button, and its popup's text and watch button.</summary>
+    public GameObject? _chargeBtnObj, _chargeWatch;
+    public UILabel? _chargeBody;
     int codeUnderDiscard = PopupCode.Plan;
     public UILabel? _dayText, _lifeText, _reText;
     /// <summary>Each stat's number and bar, in the order of <see cref="Stats.All"/>.</summary>
@@ -199,8 +202,10 @@ public sealed class GamePlayMgr : Controller
     {
         foreach (var s in Stats.All) s.Clamp();
         SetText(_dayText, GM.data_Day);
-        SetText(_lifeText, GM.data_Life);
-        SetText(_reText, GM.data_re);
+        if (_lifeText != null) _lifeText.Text = LifeCounter.Text(GM.data_Life);
+        if (_reText != null) _reText.Text = SeenText();
+        // with a life past counting a refill would add nothing
+        if (_chargeBtnObj?.GetComponent<UISprite>() is { } refill) refill.color = LifeCounter.IsInfinite(GM.data_Life) ? Style.Dimmed : Color32.White;
         foreach (var s in Stats.All)
         {
             if (s.Index < _statTexts.Length) SetText(_statTexts[s.Index], s.Value);
@@ -209,6 +214,13 @@ public sealed class GamePlayMgr : Controller
     }
 
     public void StatChange_Day() => StatChange();
+
+    /// <summary>The endings counter: the distinct endings seen, of all there are.</summary>
+    static string SeenText()
+    {
+        var seen = GM.item_DB.Values.Count(e => e.m_nAmount > 0);
+        return seen.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + GM.item_DB.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     static void SetText(UILabel? label, int value)
     {
@@ -235,6 +247,10 @@ public sealed class GamePlayMgr : Controller
     {
         if (GM.menuChk != PopupCode.Main) return;
         EftSoundMgr.menuSound = true;
+        // a life past counting has nothing to refill: the popup says so instead of promising points
+        var infinite = LifeCounter.IsInfinite(GM.data_Life);
+        if (_chargeBody != null) _chargeBody.Key = infinite ? "charge_body_full" : "charge_body";
+        _chargeWatch?.SetActive(!infinite);
         _ChargePop?.SetActive(true);
         _blackPanObj?.SetActive(true);
         GM.menuChk = PopupCode.Charge;
@@ -242,6 +258,7 @@ public sealed class GamePlayMgr : Controller
 
     public void LifeChargeBtn()
     {
+        if (LifeCounter.IsInfinite(GM.data_Life)) return;
         videoRewardType = 0;
         GoogleAds.googleRewardVideoShow = true;
     }

@@ -107,7 +107,7 @@ public static class RaisingLayout
         Ui.IconButton(root, "albumBtn", "ui_btn_album", "btn_album", new Vector2(68, 1176), album, c => c.AlbumRefresh());
         Ui.IconButton(root, "helpBtn", "ui_btn_help", "btn_help", new Vector2(180, 1176), play, c => c.HelpBtn());
         play._planBtnObj = Ui.Button(root, "planBtn", "ui_btn_small_green", "btn_plan", new Vector2(360, 1180), play, c => c.PlanPopOpen(), Style.Font.Label + 2);
-        Ui.IconButton(root, "chargeBtn", "ui_btn_charge", "btn_refill", new Vector2(540, 1176), play, c => c.ChargeBtn());
+        play._chargeBtnObj = Ui.IconButton(root, "chargeBtn", "ui_btn_charge", "btn_refill", new Vector2(540, 1176), play, c => c.ChargeBtn());
         Ui.IconButton(root, "optionBtn", "ui_btn_settings", "btn_settings", new Vector2(652, 1176), play, c => c.OptionPopOpen());
     }
 }

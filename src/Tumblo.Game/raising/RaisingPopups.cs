@@ -61,9 +61,9 @@ public static class RaisingPopups
     {
         var pop = Popup.Build(root, "chargePop", new Vector2(640, 560), "charge_title", shade: false);
         Ui.Sprite(pop.Panel, "heart", "ui_icon_life", new Vector2(320, 185), new Vector2(96, 96));
-        Ui.Label(pop.Panel, "body", "charge_body", new Vector2(320, 300), new Vector2(540, 110), Style.Font.Body, Style.Ink);
+        play._chargeBody = Ui.Label(pop.Panel, "body", "charge_body", new Vector2(320, 300), new Vector2(540, 110), Style.Font.Body, Style.Ink);
         pop.Button("close", "ui_btn_small_cream", "btn_close", -1, play, c => c.LifeChargeSuccesPopClose(), 95);
-        pop.Button("watch", "ui_btn_small_green", "charge_watch", 1, play, c => c.LifeChargeBtn(), 95);
+        play._chargeWatch = pop.Button("watch", "ui_btn_small_green", "charge_watch", 1, play, c => c.LifeChargeBtn(), 95);
         return pop.Root;
     }
 

@@ -17,6 +17,8 @@ public static class Style
     public static readonly Color32 Good = Color32.Hex("#5cb85c");
     public static readonly Color32 Bad = Color32.Hex("#e8504a");
     public static readonly Color32 Highlight = Color32.Hex("#ff8a3d");
+    /// <summary>The tint of a control that has nothing to do now.</summary>
+    public static readonly Color32 Dimmed = Color32.White.WithAlpha(0.45f);
 
     /// <summary>Type sizes in logical pixels.</summary>
     public static class Font
