@@ -61,6 +61,12 @@ public class TextTests
             yield return (play._tipTextObj, new[] { "Tip1" });
             yield return (play._chargeBody, new[] { "charge_body_full" });
         }
+        foreach (var album in Controllers<AlbumMgr>()) yield return (album._reachFilterText, new[] { "album_show_all" });
+        foreach (var detail in Controllers<EndingDetail>())
+        {
+            yield return (detail._sceneBtnText, new[] { "detail_hint" });
+            yield return (detail._sceneText, ItemManager_Monster.INSTANCE.GetAllItems().Values.Select(e => e.TEXT!));
+        }
         foreach (var actions in Controllers<ActionDetailMgr>())
         {
             yield return (actions._categoryTip, Family(table, "Tip").Except(new[] { "Tip1" }));
@@ -106,6 +112,14 @@ public class TextTests
         {
             yield return (actions._goWhy, "plan_go_more", Localization.Format("plan_go_more", 7));
             yield return (actions._goWhy, "plan_go_short", Localization.Format("plan_go_short", 28));
+        }
+        foreach (var play in Controllers<GamePlayMgr>())
+        {
+            yield return (play._reachText, "reach_count", Localization.Format("reach_count", 39));
+        }
+        foreach (var actions in Controllers<ActionDetailMgr>())
+        {
+            yield return (actions._weekReach, "week_reach", Localization.Get("week_reach").Replace("{0}", "39").Replace("{1}", "40"));
         }
         foreach (var detail in Controllers<EndingDetail>()) yield return (detail._amountText, "detail_views", Localization.Format("detail_views", 9999));
         foreach (var chart in Controllers<JourneyChart>()) yield return (chart._since, "journey_since", Localization.Format("journey_since", 48));

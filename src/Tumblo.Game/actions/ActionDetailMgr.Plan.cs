@@ -213,6 +213,7 @@ public sealed partial class ActionDetailMgr
         GamePlayMgr.planPopCloseChk = true;
         Journey.Note(); // where the week starts
         RunningWeek.Begin(useLife);
+        WeekBegins();
         StartAction();
         GM.data_Life -= useLife;
         useLife = 0;

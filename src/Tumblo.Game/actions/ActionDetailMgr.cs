@@ -72,6 +72,17 @@ public sealed partial class ActionDetailMgr : Controller
     public ResultRow[] _resultRows = [];
     public GameObject? _adsBtn1, _adsBtn2, _adsBtn3, _adsBtn4;
 
+    // the week's summary (see ActionDetailMgr.Week.cs)
+    public GameObject? _weekPop;
+    /// <summary>The week's change of each stat, in the order of <see cref="Stats.All"/>, and the endings line.</summary>
+    public UILabel[] _weekValues = [];
+    public UILabel? _weekReach;
+    /// <summary>What the week's days really changed, each stat held to its range.</summary>
+    public readonly int[] weekChanges = new int[Stats.All.Length];
+    /// <summary>New endings within reach when the week started.</summary>
+    public int reachAtStart;
+    int codeUnderSummary;
+
     public override void Start()
     {
         AdsNum = 0;

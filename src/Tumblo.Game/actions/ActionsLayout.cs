@@ -186,5 +186,23 @@ public static class ActionsLayout
         actions._resultRows = rows;
         actions._ResultPop = pop.Root;
         actions._noActPopObj = Popup.Notice(root, "planNotFullNotice", "notice_plan_not_full");
+        WeekSummary(root, actions);
+    }
+
+    /// <summary>The week's card: the nine stats in the bars' three columns, each with the week's change, and the endings within reach.</summary>
+    static void WeekSummary(GameObject root, ActionDetailMgr actions)
+    {
+        var pop = Popup.Build(root, "weekPop", new Vector2(640, 560), "week_title", panelY: 600);
+        var values = new UILabel[Stats.All.Length];
+        foreach (var s in Stats.All)
+        {
+            var at = new Vector2(110 + 200 * (s.Index / 3), 120 + 70 * (s.Index % 3));
+            Ui.Sprite(pop.Panel, $"stat{s.Index}", s.Icon, at, new Vector2(48, 48));
+            values[s.Index] = Ui.Label(pop.Panel, $"change{s.Index}", null, at + new Vector2(76, 0), new Vector2(96, 44), Style.Font.Number, Style.Ink, bold: true, align: TextAlign.Left);
+        }
+        actions._weekValues = values;
+        actions._weekReach = Ui.Label(pop.Panel, "reach", null, new Vector2(320, 355), new Vector2(560, 60), Style.Font.Label, Style.Good, bold: true);
+        pop.Button("ok", "ui_btn_small_green", "btn_ok", 0, actions, c => c.WeekSummaryClose(), 90);
+        actions._weekPop = pop.Root;
     }
 }

@@ -18,6 +18,8 @@ public static class PopupCode
     /// <summary>The help page of the raising screen (the settings have their own).</summary>
     public const int Help = 18;
     public const int Promotion = 19;
+    /// <summary>The week's summary, after its seventh result.</summary>
+    public const int WeekSummary = 20;
     public const int Settings = 30;
     public const int LanguageList = 31;
     public const int LanguageConfirm = 32;
@@ -54,6 +56,7 @@ public static class BackRoutes
         PopupCode.Charge => () => GamePlayMgr.chargePopCloseChk = true,
         PopupCode.Help => () => GamePlayMgr.helpPopCloseChk = true,
         PopupCode.Promotion => () => GamePlayMgr.vantroPopCloseChk = true,
+        PopupCode.WeekSummary => () => Runtime.FindController<ActionDetailMgr>()?.WeekSummaryClose(),
         PopupCode.Video => () => GardenReelView.closeChk = true,
         PopupCode.Settings => () => (SettingMgr.optionPopCloseChk, GamePlayMgr.blackPanOffChk) = (true, true),
         PopupCode.LanguageList => () => Settings()?.LaPopClose(),

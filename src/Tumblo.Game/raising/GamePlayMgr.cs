@@ -60,6 +60,8 @@ public sealed class GamePlayMgr : Controller
     /// <summary>The refill button, and its popup's text and watch button.</summary>
     public GameObject? _chargeBtnObj, _chargeWatch;
     public UILabel? _chargeBody;
+    /// <summary>How many endings not yet seen are within reach of the growth stats now.</summary>
+    public UILabel? _reachText;
     int codeUnderDiscard = PopupCode.Plan;
     public UILabel? _dayText, _lifeText, _reText;
     /// <summary>Each stat's number and bar, in the order of <see cref="Stats.All"/>.</summary>
@@ -204,6 +206,7 @@ public sealed class GamePlayMgr : Controller
         SetText(_dayText, GM.data_Day);
         if (_lifeText != null) _lifeText.Text = LifeCounter.Text(GM.data_Life);
         if (_reText != null) _reText.Text = SeenText();
+        ShowReach(EndingRule.NewWithinReach(GM.item_DB, EndingRule.GrowthOfGM()));
         // with a life past counting a refill would add nothing
         if (_chargeBtnObj?.GetComponent<UISprite>() is { } refill) refill.color = LifeCounter.IsInfinite(GM.data_Life) ? Style.Dimmed : Color32.White;
         foreach (var s in Stats.All)
@@ -214,6 +217,17 @@ public sealed class GamePlayMgr : Controller
     }
 
     public void StatChange_Day() => StatChange();
+
+    int reachShown = -1, reachVersion = -1;
+
+    /// <summary>"New endings within reach: N", hidden at none; made again only when N or the language changes.</summary>
+    void ShowReach(int reach)
+    {
+        if (_reachText == null || (reach == reachShown && reachVersion == Localization.Version)) return;
+        (reachShown, reachVersion) = (reach, Localization.Version);
+        _reachText.Text = Localization.Format("reach_count", reach);
+        _reachText.GameObject.SetActive(reach > 0);
+    }
 
     /// <summary>The endings counter: the distinct endings seen, of all there are.</summary>
     static string SeenText()
