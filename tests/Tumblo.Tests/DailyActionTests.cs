@@ -303,6 +303,39 @@ public class DailyActionTests
     }
 
     [Fact]
+    public void After_the_seventh_result_one_card_sums_up_the_week_and_the_endings_it_brought_within_reach()
+    {
+        var actions = OpenPlan();
+        // every growth stat one short of an ending that asks only for Power
+        var target = GM.item_DB.Values.First(r => r.Minimums[0] > 8 && r.Minimums.Skip(1).All(m => m == 0));
+        foreach (var st in Stats.Growth) st.Value = 0;
+        GM.data_Power = target.Minimums[0] - 8;
+        (GM.data_Hungry, GM.data_Day) = (3, 40);
+        PlanActions(14, 14, 14, 14, 14, 14, 21);
+        TestGame.Tap("ActionDetailMgr.PlanGoBtn");
+        var start = Stats.All.Select(st => st.Value).ToArray();
+        var reachBefore = EndingRule.NewWithinReach(GM.item_DB, EndingRule.GrowthOfGM());
+        for (var i = 0; i < 7; i++)
+        {
+            Assert.NotEqual(PopupCode.WeekSummary, GM.menuChk);
+            TestGame.Seconds(32.6);
+        }
+        Assert.Equal(PopupCode.WeekSummary, GM.menuChk);
+        Assert.True(actions._weekPop!.ActiveSelf);
+        // the card's changes are the stats' own, each held to its range
+        Assert.Equal(Stats.All.Select(st => EffectTable.Signed(st.Value - start[st.Index])), actions._weekValues.Select(l => l.Text));
+        Assert.True(GM.data_Power >= target.Minimums[0]);
+        var reachAfter = EndingRule.NewWithinReach(GM.item_DB, EndingRule.GrowthOfGM());
+        Assert.True(reachAfter > reachBefore);
+        Assert.Equal(Localization.Get("week_reach").Replace("{0}", reachBefore.ToString()).Replace("{1}", reachAfter.ToString()), actions._weekReach!.Text);
+        // the ending trigger and the plan wait for it; Back closes it
+        Input.PushBack();
+        TestGame.Frames(2);
+        Assert.Equal(PopupCode.Main, GM.menuChk);
+        Assert.False(actions._weekPop.ActiveSelf);
+    }
+
+    [Fact]
     public void A_bonus_asked_for_but_never_granted_keeps_its_day()
     {
         StartWeek(11, 11, 11, 11, 11, 11, 11);
