@@ -186,10 +186,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         bool PadPressed(Buttons b) => pad.IsButtonDown(b) && !lastPad.IsButtonDown(b);
         if (!typing)
         {
-            if (Pressed(Keys.Down) || Pressed(Keys.Right) || (Pressed(Keys.Tab) && !keys.IsKeyDown(Keys.LeftShift)) || PadPressed(Buttons.DPadDown) || PadPressed(Buttons.DPadRight))
-                Input.PushNav(NavKey.Next);
-            if (Pressed(Keys.Up) || Pressed(Keys.Left) || (Pressed(Keys.Tab) && keys.IsKeyDown(Keys.LeftShift)) || PadPressed(Buttons.DPadUp) || PadPressed(Buttons.DPadLeft))
-                Input.PushNav(NavKey.Previous);
+            // Tab goes in reading order, the arrows and the d-pad by direction on the screen
+            if (Pressed(Keys.Tab)) Input.PushNav(keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift) ? NavKey.Previous : NavKey.Next);
+            if (Pressed(Keys.Up) || PadPressed(Buttons.DPadUp)) Input.PushNav(NavKey.Up);
+            if (Pressed(Keys.Down) || PadPressed(Buttons.DPadDown)) Input.PushNav(NavKey.Down);
+            if (Pressed(Keys.Left) || PadPressed(Buttons.DPadLeft)) Input.PushNav(NavKey.Left);
+            if (Pressed(Keys.Right) || PadPressed(Buttons.DPadRight)) Input.PushNav(NavKey.Right);
+            if (Pressed(Keys.PageUp) || PadPressed(Buttons.LeftShoulder)) Input.PushNav(NavKey.PageUp);
+            if (Pressed(Keys.PageDown) || PadPressed(Buttons.RightShoulder)) Input.PushNav(NavKey.PageDown);
+            if (Pressed(Keys.Home)) Input.PushNav(NavKey.Home);
+            if (Pressed(Keys.End)) Input.PushNav(NavKey.End);
             if (Pressed(Keys.Enter) || Pressed(Keys.Space) || PadPressed(Buttons.A))
                 Input.PushNav(NavKey.Activate);
         }

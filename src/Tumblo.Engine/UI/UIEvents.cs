@@ -49,6 +49,7 @@ public static class UIEvents
             }
         }
         UIHover.Update();
+        UIFocus.Follow();
     }
 
     /// <summary>A tap through hit-testing: the topmost control there takes it.</summary>

@@ -22,6 +22,7 @@ public static class AlbumLayout
         album._m_Grid = grid.AddComponent<UIGrid>();
         (album._m_Grid.columns, album._m_Grid.cellSize) = (2, Cell);
         album._endingItem = Entry(grid);
+        ScrollCue.Add(album._m_scrollView);
         Ui.Bind(Ui.Sprite(pop.Panel, "close", "ui_btn_close", new Vector2(pop.Panel.Size.X - 34, 30)).GameObject, album, c => c.PopClose());
         album._albumPopObj = pop.Root;
         album._endingDetailPop = Detail(root);

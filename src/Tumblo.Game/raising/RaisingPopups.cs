@@ -50,7 +50,7 @@ public static class RaisingPopups
         // Go and the week's cost take the bottom row, so the close is a round button in the corner
         Ui.Bind(Ui.Sprite(pop.Panel, "close", "ui_btn_close", new Vector2(pop.Panel.Size.X - 34, 30)).GameObject, play, c => c.PlanCloseBtn());
         var discard = Popup.Build(pop.Root, "planDiscardPop", Style.Panel.Dialog, "plan_discard_title", "plan_discard_body");
-        discard.Button("keep", "ui_btn_small_green", "plan_discard_no", -1, play, c => c.PlanDiscardNo());
+        discard.Button("keep", "ui_btn_small_green", "plan_discard_no", -1, play, c => c.PlanDiscardNo()).GetComponent<UIButton>()!.isDefault = true;
         discard.Button("drop", "ui_btn_small_cream", "plan_discard_yes", 1, play, c => c.PlanDiscardYes());
         play._planDiscardPop = discard.Root;
         return pop.Root;
