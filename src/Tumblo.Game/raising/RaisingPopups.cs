@@ -73,7 +73,7 @@ public static class RaisingPopups
     static GameObject Help(GameObject root, GamePlayMgr play)
     {
         var pop = Popup.Build(root, "helpPop", Style.Panel.Page, "help_title", panelY: 620);
-        var sections = new[] { "help_plan", "help_life", "help_stats", "help_contest", "help_endings", "help_controls" };
+        var sections = new[] { "help_plan", "help_choose", "help_life", "help_stats", "help_contest", "help_endings", "help_controls", "help_keys" };
         const float sectionHeight = 196, linksHeight = 190;
         var page = HelpPage.Build(pop.Panel, sections, sectionHeight, linksHeight);
         var linksY = sections.Length * sectionHeight;
