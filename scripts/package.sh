@@ -44,12 +44,27 @@ quiet() { # COMMAND...: runs it, and shows what it wrote only when it fails
   fi
 }
 
-publish() { # RID DIR
+publish() { # RID DIR [MSBUILD-PROPERTY...]
+  local rid=$1 dir=$2
+  shift 2
   # PathMap: a logged stack trace names src/..., not this machine's folders
-  quiet dotnet publish src/Tumblo.Desktop -r "$1" --self-contained true -p:Version="$version" -p:PathMap="$repo=." "${dotnet[@]}" -o "$2"
+  quiet dotnet publish src/Tumblo.Desktop -r "$rid" --self-contained true -p:Version="$version" -p:PathMap="$repo=." "$@" "${dotnet[@]}" -o "$dir"
   # the native libraries' debug symbols (over 100 MB for Windows) are of no use to a player; ours stay
   # for the line numbers in a logged crash
-  find "$2" -maxdepth 1 -name '*.pdb' ! -name 'Tumblo*.pdb' -delete
+  find "$dir" -maxdepth 1 -name '*.pdb' ! -name 'Tumblo*.pdb' -delete
+  licences "$dir" "$rid"
+}
+
+licences() { # DIR RID: the game's licence and the notices of everything shipped beside it
+  local nuget runtime skia
+  install -m 644 LICENSE THIRD-PARTY-NOTICES.md "$1"
+  install -D -m 644 -t "$1/licenses" licenses/*
+  nuget=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: //')
+  # the runtime the package carries, as its runtimeconfig names it
+  runtime=$(grep -o '"version": *"[^"]*"' "$1/Tumblo.runtimeconfig.json" | head -1 | cut -d'"' -f4)
+  skia=$(sed -n 's/.*PackageVersion Include="SkiaSharp" Version="\([^"]*\)".*/\1/p' Directory.Packages.props)
+  install -m 644 "$nuget/microsoft.netcore.app.runtime.$2/$runtime/THIRD-PARTY-NOTICES.TXT" "$1/licenses/dotnet-THIRD-PARTY-NOTICES.txt"
+  install -m 644 "$nuget/skiasharp.nativeassets.linux/$skia/THIRD-PARTY-NOTICES.txt" "$1/licenses/skia-THIRD-PARTY-NOTICES.txt"
 }
 
 # the icon at every size the menus ask for, rasterised as the game draws its sprites
@@ -89,6 +104,9 @@ linux() {
   publish linux-x64 "$dir"
   install -m 755 packaging/linux/tumblo packaging/linux/install.sh packaging/linux/uninstall.sh "$dir"
   install -D -m 644 packaging/linux/tumblo.desktop "$dir/share/applications/tumblo.desktop"
+  mkdir -p "$dir/share/metainfo"
+  sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$(git log -1 --format=%cs 2>/dev/null || date -u +%F)/" \
+    packaging/linux/org.tumblo.Tumblo.metainfo.xml > "$dir/share/metainfo/org.tumblo.Tumblo.metainfo.xml"
   mkdir -p "$dir/share/icons"
   cp -R "$icons" "$dir/share/icons/hicolor"
   install -D -m 644 assets/icon/tumblo.svg "$dir/share/icons/hicolor/scalable/apps/tumblo.svg"
@@ -98,8 +116,10 @@ linux() {
 
 windows() {
   local dir=$stage/win/$name package=$out/$name-win-x64.zip
-  publish win-x64 "$dir"
-  ico "$dir/tumblo.ico" 16 32 48 256
+  # the exe carries the icon itself (Explorer, the taskbar); the file beside it is for a shortcut
+  ico "$stage/tumblo.ico" 16 32 48 256
+  publish win-x64 "$dir" -p:ApplicationIcon="$stage/tumblo.ico"
+  install -m 644 "$stage/tumblo.ico" "$dir/tumblo.ico"
   # MSBuild's own zip task: the SDK is all this needs, no zip program
   cat >"$stage/zip.proj" <<'EOF'
 <Project>

@@ -22,7 +22,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly FrameLimiter limiter = new(60);
     readonly PosixSignalRegistration[] signals;
     GpuRenderer? gpu;
-    KeyboardState lastKeys;
+    EventLatch? events;
+    WindowPlacement placement;
+    bool buttonDown;
+    long nextRaiseCheck;
     GamePadState lastPad;
     MouseState lastMouse;
     string? pendingShot;
@@ -44,11 +47,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         this.skia = skia;
         this.script = script;
         this.startScene = startScene;
+        placement = WindowPlacement.Choose(WindowPlacement.Load(Device.DataPath), UsableAreas());
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 540,
-            PreferredBackBufferHeight = 960,
+            PreferredBackBufferWidth = placement.Inside.W,
+            PreferredBackBufferHeight = placement.Inside.H,
             SynchronizeWithVerticalRetrace = true,
+            // full screen on the desktop as it is: no mode switch, so the window comes back as it was
+            HardwareModeSwitch = false,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -74,9 +80,58 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     public void RequestScreenshot(string path) => pendingShot = path;
 
+    /// <summary>The usable area of every display (without panels and docks, where the desktop says so).</summary>
+    static List<Area> UsableAreas()
+    {
+        var areas = new List<Area>();
+        for (var i = 0; i < Sdl.GetNumVideoDisplays(); i++)
+            if (Sdl.GetDisplayUsableBounds(i, out var r) == 0 && r.W > 0 && r.H > 0) areas.Add(new Area(r.X, r.Y, r.W, r.H));
+        if (areas.Count == 0) areas.Add(new Area(0, 0, 614, 1091)); // no display known: 540 x 960 with the margins
+        return areas;
+    }
+
+    /// <summary>
+    /// F11: full screen and back to the window as it was, its back buffer too (left at the display's size, the
+    /// picture would be drawn off a window that a desktop without a window manager never made full screen).
+    /// </summary>
+    void ToggleFullScreen()
+    {
+        if (!graphics.IsFullScreen) placement = placement with { Inside = WindowInside() };
+        graphics.IsFullScreen = !graphics.IsFullScreen;
+        if (!graphics.IsFullScreen)
+        {
+            graphics.PreferredBackBufferWidth = placement.Inside.W;
+            graphics.PreferredBackBufferHeight = placement.Inside.H;
+        }
+        graphics.ApplyChanges();
+        if (!graphics.IsFullScreen) Window.Position = new Point(placement.Inside.X, placement.Inside.Y);
+        var pp = GraphicsDevice.PresentationParameters;
+        Log.Info($"full screen {(graphics.IsFullScreen ? "on" : "off")}: window {Window.ClientBounds}, back buffer {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+    }
+
+    /// <summary>Once a second: another start on this data folder asked for this window to come to the front.</summary>
+    void AnswerRaiseRequest()
+    {
+        if (Stopwatch.GetTimestamp() < nextRaiseCheck) return;
+        nextRaiseCheck = Stopwatch.GetTimestamp() + Stopwatch.Frequency;
+        if (!RaiseRequest.Take(Device.DataPath)) return;
+        Sdl.RestoreWindow(Window.Handle);
+        Sdl.RaiseWindow(Window.Handle);
+        Log.Info("another start on this data folder: the window is brought to the front");
+    }
+
+    Area WindowInside()
+    {
+        var b = Window.ClientBounds;
+        return new Area(b.X, b.Y, b.Width, b.Height);
+    }
+
     protected override void Initialize()
     {
         base.Initialize();
+        Window.Position = new Point(placement.Inside.X, placement.Inside.Y);
+        if (placement.FullScreen) ToggleFullScreen();
+        events = new EventLatch();
         gpu = new GpuRenderer(GraphicsDevice, skia);
         Runtime.Boot(startScene);
     }
@@ -96,6 +151,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         frameStart = Stopwatch.GetTimestamp();
         frameAllocStart = GC.GetAllocatedBytesForCurrentThread();
         var dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
+        AnswerRaiseRequest();
         ReadInput();
         if (script != null && !script.Finished)
         {
@@ -171,49 +227,46 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     void ReadInput()
     {
-        if (!IsActive && script == null) return;
-        var keys = Keyboard.GetState();
-        var pad = GamePad.GetState(PlayerIndex.One);
-        bool Pressed(Keys k) => keys.IsKeyDown(k) && !lastKeys.IsKeyDown(k);
-        // while a text field has the keyboard, Backspace, Space, Enter and the arrows are typing
-        var typing = Input.TextCapture;
-        // Delete, and Backspace on a focused row that can go (a planned day), remove it; Backspace is Back elsewhere
-        var removes = !typing && (Pressed(Keys.Delete) || (Pressed(Keys.Back) && UIFocus.FocusedDeletable != null));
-        if (removes) Input.PushNav(NavKey.Delete);
-        if (Pressed(Keys.Escape) || (!typing && !removes && Pressed(Keys.Back)) || (pad.IsButtonDown(Buttons.B) && !lastPad.IsButtonDown(Buttons.B)))
-            Input.PushBack();
-        if (Pressed(Keys.F11)) graphics.ToggleFullScreen();
-        bool PadPressed(Buttons b) => pad.IsButtonDown(b) && !lastPad.IsButtonDown(b);
-        if (!typing)
+        var active = IsActive || script != null;
+        var clicked = false;
+        while (events!.TryTake(out var e))
         {
-            // Tab goes in reading order, the arrows and the d-pad by direction on the screen
-            if (Pressed(Keys.Tab)) Input.PushNav(keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift) ? NavKey.Previous : NavKey.Next);
-            if (Pressed(Keys.Up) || PadPressed(Buttons.DPadUp)) Input.PushNav(NavKey.Up);
-            if (Pressed(Keys.Down) || PadPressed(Buttons.DPadDown)) Input.PushNav(NavKey.Down);
-            if (Pressed(Keys.Left) || PadPressed(Buttons.DPadLeft)) Input.PushNav(NavKey.Left);
-            if (Pressed(Keys.Right) || PadPressed(Buttons.DPadRight)) Input.PushNav(NavKey.Right);
-            if (Pressed(Keys.PageUp) || PadPressed(Buttons.LeftShoulder)) Input.PushNav(NavKey.PageUp);
-            if (Pressed(Keys.PageDown) || PadPressed(Buttons.RightShoulder)) Input.PushNav(NavKey.PageDown);
-            if (Pressed(Keys.Home)) Input.PushNav(NavKey.Home);
-            if (Pressed(Keys.End)) Input.PushNav(NavKey.End);
-            if (Pressed(Keys.Enter) || Pressed(Keys.Space) || PadPressed(Buttons.A))
-                Input.PushNav(NavKey.Activate);
+            if (e.Kind == EventLatch.Kind.Key)
+            {
+                if (active) Key(e.Key, e.Shift);
+                continue;
+            }
+            // each press and release where it happened, even both within one frame
+            Input.Push(new PointerEvent(e.Kind == EventLatch.Kind.ButtonDown ? PointerKind.Down : PointerKind.Up, gpu!.ToLogical(new System.Numerics.Vector2(e.X, e.Y))));
+            buttonDown = e.Kind == EventLatch.Kind.ButtonDown;
+            clicked = true;
         }
-
+        // drags and the wheel as polled
         var mouse = Mouse.GetState();
         var at = gpu!.ToLogical(new System.Numerics.Vector2(mouse.X, mouse.Y));
-        var down = mouse.LeftButton == ButtonState.Pressed;
-        var wasDown = lastMouse.LeftButton == ButtonState.Pressed;
-        if (down && !wasDown) Input.Push(new PointerEvent(PointerKind.Down, at));
         // moves without a press too: they say what is under the pointer
-        else if (mouse.X != lastMouse.X || mouse.Y != lastMouse.Y) Input.Push(new PointerEvent(PointerKind.Move, at));
-        else if (!down && wasDown) Input.Push(new PointerEvent(PointerKind.Up, at));
+        if (!clicked && (mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)) Input.Push(new PointerEvent(PointerKind.Move, at));
         if (mouse.ScrollWheelValue != lastMouse.ScrollWheelValue)
             Input.Push(new PointerEvent(PointerKind.Wheel, at, (mouse.ScrollWheelValue - lastMouse.ScrollWheelValue) / 120f));
-        lastKeys = keys;
-        lastPad = pad;
         lastMouse = mouse;
         PointerShape();
+
+        if (!active) return;
+        var pad = GamePad.GetState(PlayerIndex.One);
+        bool PadPressed(Buttons b) => pad.IsButtonDown(b) && !lastPad.IsButtonDown(b);
+        if (PadPressed(Buttons.B)) Input.PushBack();
+        if (!Input.TextCapture)
+        {
+            // the d-pad by direction on the screen, the shoulders a page
+            if (PadPressed(Buttons.DPadUp)) Input.PushNav(NavKey.Up);
+            if (PadPressed(Buttons.DPadDown)) Input.PushNav(NavKey.Down);
+            if (PadPressed(Buttons.DPadLeft)) Input.PushNav(NavKey.Left);
+            if (PadPressed(Buttons.DPadRight)) Input.PushNav(NavKey.Right);
+            if (PadPressed(Buttons.LeftShoulder)) Input.PushNav(NavKey.PageUp);
+            if (PadPressed(Buttons.RightShoulder)) Input.PushNav(NavKey.PageDown);
+            if (PadPressed(Buttons.A)) Input.PushNav(NavKey.Activate);
+        }
+        lastPad = pad;
     }
 
     bool handCursor, cursorFixed;
@@ -232,6 +285,58 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>A key press; while a text field has the keyboard, Backspace, Space, Enter and the arrows are typing.</summary>
+    void Key(Keys key, bool shift)
+    {
+        var typing = Input.TextCapture;
+        switch (key)
+        {
+            // Delete, and Backspace on a focused row that can go (a planned day), remove it; Backspace is Back elsewhere
+            case Keys.Delete when !typing:
+            case Keys.Back when !typing && UIFocus.FocusedDeletable != null:
+                Input.PushNav(NavKey.Delete);
+                break;
+            case Keys.Escape:
+            case Keys.Back when !typing:
+                Input.PushBack();
+                break;
+            case Keys.F11:
+                ToggleFullScreen();
+                break;
+            // the arrows by direction on the screen, Tab in reading order; the page keys scroll the list under the focus
+            case Keys.Up when !typing:
+                Input.PushNav(NavKey.Up);
+                break;
+            case Keys.Down when !typing:
+                Input.PushNav(NavKey.Down);
+                break;
+            case Keys.Left when !typing:
+                Input.PushNav(NavKey.Left);
+                break;
+            case Keys.Right when !typing:
+                Input.PushNav(NavKey.Right);
+                break;
+            case Keys.PageUp when !typing:
+                Input.PushNav(NavKey.PageUp);
+                break;
+            case Keys.PageDown when !typing:
+                Input.PushNav(NavKey.PageDown);
+                break;
+            case Keys.Home when !typing:
+                Input.PushNav(NavKey.Home);
+                break;
+            case Keys.End when !typing:
+                Input.PushNav(NavKey.End);
+                break;
+            case Keys.Tab when !typing:
+                Input.PushNav(shift ? NavKey.Previous : NavKey.Next);
+                break;
+            case Keys.Enter or Keys.Space when !typing:
+                Input.PushNav(NavKey.Activate);
+                break;
+        }
+    }
+
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (!ending && RequestClose("window closed"))
@@ -241,6 +346,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         Log.Info($"scene {statsScene}: {stats.Summary()}");
         Log.Info($"peak memory {FrameStats.PeakMemoryMb():F0} MB");
+        (graphics.IsFullScreen ? placement with { FullScreen = true } : new WindowPlacement(WindowInside(), false)).Save(Device.DataPath);
         base.OnExiting(sender, args);
     }
 
@@ -251,6 +357,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Tumblo.Engine.Audio.Output = null;
             audio?.Dispose();
             gpu?.Dispose();
+            events?.Dispose();
             foreach (var s in signals) s.Dispose();
         }
         base.Dispose(disposing);

@@ -20,6 +20,7 @@ public static class OutputPaths
             var bytes = Tumblo.Engine.SafeFile.ReadAtMost(path, limit);
             if (bytes.Length > limit) return $"{option}: {path} is larger than {limit / 1024} KB";
             text = new System.Text.UTF8Encoding(false).GetString(bytes);
+            if (text.StartsWith('\uFEFF')) text = text[1..]; // a byte-order mark, as editors on Windows write
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -36,12 +37,28 @@ public static class OutputPaths
         try
         {
             Directory.CreateDirectory(dir);
-            return null;
+            return OperatingSystem.IsWindows() ? null : Unshared(dir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return $"data folder: cannot use {dir}: {e.Message}";
         }
+    }
+
+    /// <summary>
+    /// Why a data folder is refused that another user could change: one who may write in it could plant files
+    /// and links under the names the game writes; one who owns it could do that at any time.
+    /// </summary>
+    static string? Unshared(string dir)
+    {
+        if (Tumblo.Engine.SafeFile.Status(dir) is not { } status) return null;
+        var me = Tumblo.Engine.SafeFile.CurrentUser;
+        if (status.Owner != me)
+            return $"data folder: {dir} belongs to another user (uid {status.Owner}, this game runs as uid {me}); use a folder of your own (--data-dir DIR)";
+        if ((status.Mode & 0b010) != 0)
+            return $"data folder: {dir} may be written by every user (mode {Convert.ToString(status.Mode & 0xFFF, 8)}); "
+                + $"make it yours alone (chmod o-w '{dir}') or use another folder (--data-dir DIR)";
+        return null;
     }
 
     /// <summary>A file the program will write: not a folder, and its folder can be made.</summary>

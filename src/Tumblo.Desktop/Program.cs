@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Microsoft.Xna.Framework.Graphics;
 using Tumblo.Engine;
 using Tumblo.Game;
 using Tumblo.Raster;
@@ -13,6 +14,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         try
         {
             return Run(args);
@@ -26,11 +28,13 @@ public static class Program
 
     public static int Run(string[] args)
     {
+        SafeFile.IgnoreFileSizeSignal();
         var (options, message) = Options.Parse(args);
-        if (options == null)
+        if (options == null) return Refuse(message!);
+        if (options.Print != null)
         {
-            Console.Error.WriteLine(message);
-            return message == Options.Usage ? 0 : 2;
+            Console.Out.Write(options.Print.TrimEnd() + "\n");
+            return 0;
         }
         if (CheckPaths(options) is { } wrong) return Refuse(wrong);
         string[]? scriptLines = null;
@@ -44,13 +48,10 @@ public static class Program
         Device.DataPath = Path.GetFullPath(options.DataDir ?? Device.DataPath);
         var folderFree = DataFolderLock.TryTake(Device.DataPath); // before anything in the folder is written
         Log.OpenFile(Device.DataPath, rotate: folderFree);
-        if (!folderFree)
-        {
-            Log.Info($"the game is already running with the data folder {Device.DataPath}; close it first");
-            return 2;
-        }
+        if (!folderFree) return AlreadyRunning(options, start);
         Prefs.Open(Device.DataPath);
         if (options.Seed is int seed) Rng.Seed(seed);
+        if (!options.InspectSave && !FontSet.AnyInstalled()) return StartError.Tell(StartError.NoFonts, start.LanguageNum, !options.Headless, 3);
 
         using var renderer = SkiaRenderer.ForAssets();
         UISprite.Source = renderer.Sprites;
@@ -67,6 +68,17 @@ public static class Program
         if (options.DumpState != null && OutputPaths.Write("--dump-state", options.DumpState, path => Device.WriteFile(path, StateDump.Json())) is { } notWritten)
             return Refuse(notWritten);
         return code;
+    }
+
+    /// <summary>A second start on a data folder in use: the running window comes to the front, else the player is told.</summary>
+    static int AlreadyRunning(Options options, StartOptions start)
+    {
+        if (!options.Headless && RaiseRequest.Ask(Device.DataPath, TimeSpan.FromSeconds(2)))
+        {
+            Log.Info($"the game is already running with the data folder {Device.DataPath}: its window is brought to the front");
+            return 2;
+        }
+        return StartError.Tell(StartError.AlreadyRunning, start.LanguageNum, !options.Headless, 2);
     }
 
     static int Refuse(string message)
@@ -134,8 +146,17 @@ public static class Program
     static int RunWindow(Options options, StartOptions start, ScriptRunner? script, SkiaRenderer renderer)
     {
         Runtime.Catalog = new SceneCatalog(start);
+        Sdl.NameWindowClass("Tumblo");
         using var game = new DesktopGame(renderer, script, options.StartScene);
-        game.Run();
+        try
+        {
+            game.Run();
+        }
+        catch (NoSuitableGraphicsDeviceException e)
+        {
+            Log.Info($"no OpenGL: {e.Message} {e.InnerException?.Message}");
+            return StartError.Tell(StartError.NoOpenGl, start.LanguageNum, window: true, 3);
+        }
         return game.ScriptFailure == null ? 0 : 1;
     }
 }

@@ -78,7 +78,18 @@ public sealed class SpriteCache(string dir)
         byte[] data;
         try
         {
-            if (!File.Exists(path)) return null;
+            // only a regular file of the length its name says is read: a pipe would block, a link to a device
+            // or a huge file would fill the memory
+            if (SafeFile.RegularSize(path, out var what) is not { } length)
+            {
+                if (what != "missing") Reject(path, what);
+                return null;
+            }
+            if (length != HeaderBytes + payloadBytes + KeyBytes)
+            {
+                Reject(path, $"{length} bytes long");
+                return null;
+            }
             data = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -16,6 +16,8 @@ namespace Tumblo.Raster;
 public sealed class SpriteLibrary : ISpriteSource, IDisposable
 {
     const int MaxSvgBytes = 4 * 1024 * 1024;
+    /// <summary>The largest side of a sprite, and of a raster of it (a full-screen background on a large display fits).</summary>
+    const int MaxSide = 4096;
     readonly string dir;
     readonly SpriteCache? cache;
     readonly Dictionary<string, string> aliases = new(StringComparer.Ordinal);
@@ -102,8 +104,8 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     /// <summary>The sprite rasterised at a pixel size (the placeholder when it has no picture).</summary>
     public SKImage Get(string name, int width, int height)
     {
-        width = Math.Clamp(width, 1, 4096);
-        height = Math.Clamp(height, 1, 4096);
+        width = Math.Clamp(width, 1, MaxSide);
+        height = Math.Clamp(height, 1, MaxSide);
         var key = (name, width, height);
         if (images.TryGetValue(key, out var img)) return img;
         if (images.Count > 1024)
@@ -183,8 +185,9 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         warmUp?.Wait(); // never two parses at once: the library's set-up is not made for it
         SvgParses++;
         var pic = Load(bytes);
-        if (pic != null && pic.CullRect.Width > 0 && pic.CullRect.Height > 0) return pic;
-        problem = "no picture in it";
+        if (pic != null && pic.CullRect.Width > 0 && pic.CullRect.Height > 0 && pic.CullRect.Width <= MaxSide && pic.CullRect.Height <= MaxSide) return pic;
+        problem = pic == null || pic.CullRect.Width <= 0 || pic.CullRect.Height <= 0 ? "no picture in it"
+            : $"its picture is {pic.CullRect.Width:0}x{pic.CullRect.Height:0}, larger than {MaxSide}x{MaxSide}";
         pic?.Dispose();
         return null;
     }

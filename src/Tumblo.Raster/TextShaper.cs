@@ -45,6 +45,9 @@ public sealed class FontSet
 
     public SKTypeface Primary => preferred[0];
 
+    /// <summary>False on a system without a single font, where no text can be drawn at all.</summary>
+    public static bool AnyInstalled() => SKFontManager.Default.FontFamilyCount > 0 && SKTypeface.Default != null;
+
     static bool HasGlyph(SKTypeface face, int codepoint)
     {
         using var font = new SKFont(face);

@@ -21,6 +21,13 @@ public class CloudSaveTests
     /// <summary>Whether a notice or button of the settings shows: the settings serve the result flags themselves.</summary>
     internal static bool Shown(Func<SettingMgr, GameObject?> part) => part(TestGame.Find<SettingMgr>())!.ActiveSelf;
 
+    /// <summary>Asks for a cloud load and lets it run; the lines it logged.</summary>
+    static List<string> LoadFromCloud() => TestGame.Logged(() =>
+    {
+        JSonTest.cloudLoadChk = true;
+        TestGame.Frames(4);
+    });
+
     static void SignIn()
     {
         PlayCloudDataManager.Instance.Login();
@@ -62,7 +69,7 @@ public class CloudSaveTests
         TestGame.Tap("SettingMgr.SetPopClose");
         TestGame.Frames(1);
         Assert.Equal(Encoding.UTF8.GetBytes(KnownText()), File.ReadAllBytes(Path.Combine(dir, "JTestClass.json")));
-        Assert.Empty(Directory.GetFiles(dir, "*.tmp-*"));
+        Assert.DoesNotContain(Directory.GetFiles(dir), SafeFile.IsTemp);
 
         // closing again rewrites it, changed or not
         File.WriteAllText(Path.Combine(dir, "JTestClass.json"), "old");
@@ -126,6 +133,19 @@ public class CloudSaveTests
         { "an ending not a record", "{\"save_ItemDB\":[3]}" },
         { "too deep", "{\"x\":" + new string('[', 40) + new string(']', 40) + "}" },
         { "over a megabyte", "{\"save_Day\":1,\"pad\":\"" + new string('x', 1 << 20) + "\"}" },
+        // numbers of the right type out of their ranges: the whole copy is refused, even with good members around
+        { "a negative day", "{\"save_Day\":-5,\"save_Power\":500}" },
+        { "days past a playthrough", "{\"save_Day\":1000}" },
+        { "negative life", "{\"save_Life\":-1}" },
+        { "a need past 100", "{\"save_Hungry\":101}" },
+        { "a growth stat past 1000", "{\"save_Gamsu\":1001}" },
+        { "a negative growth stat", "{\"save_Power\":-1}" },
+        { "no such language", "{\"languageNum\":999}" },
+        { "a sound switch of 7", "{\"save_SoundOnChk\":7}" },
+        { "endings reached past any player", "{\"save_re\":2147483647}" },
+        { "a countdown of 3e38 s", "{\"save_AdsTimer\":3e38}" },
+        { "a recharge time before 1970", "{\"save_AdsCount\":-1}" },
+        { "an ending seen past any player", "{\"save_ItemDB\":[{\"m_nAmount\":2147483647}]}" },
     };
 
     [Theory]
@@ -141,6 +161,42 @@ public class CloudSaveTests
         Assert.False(SettingMgr.cloudLoadSuccesChk || JSonTest.saveChk || DBMgr.saveData || DataManager.saveData, what);
         Assert.Equal(before, JSonTest.ObjectToJson(new JsonData(true)));
         Assert.Contains(log, l => l.StartsWith("cloud text not applied: "));
+    }
+
+    [Fact]
+    public void A_copy_at_the_edges_of_every_range_is_applied()
+    {
+        StartIn(TestGame.TempDir());
+        TestGame.Find<JSonTest>().CloudLoad("{\"save_Day\":0,\"save_Life\":2147483647,\"save_Hungry\":100,\"save_Gamsu\":1000,\"save_Power\":0,"
+            + "\"languageNum\":14,\"save_SoundOnChk\":1,\"save_AdsTimer\":-86400,\"save_ItemDB\":[{\"m_nAmount\":-3},{\"m_nAmount\":1000000}]}");
+        Assert.True(SettingMgr.cloudLoadSuccesChk);
+        Assert.Equal((0, int.MaxValue, 100, 1000, 14, 1), (GM.data_Day, GM.data_Life, GM.data_Hungry, GM.data_Gamsu, GM.languageNum, GM.soundOnChk));
+        Assert.Equal([0, 1000000], GM.item_DB_Save.Take(2).Select(i => i.m_nAmount));
+    }
+
+    [Fact]
+    public void A_saved_game_in_the_sync_folder_that_is_a_link_is_not_read_and_nothing_of_its_target_is_kept()
+    {
+        var cloud = TestGame.TempDir();
+        var secret = Path.Combine(TestGame.TempDir(), "private");
+        File.WriteAllText(secret, "the player's private file");
+        File.CreateSymbolicLink(Path.Combine(cloud, "game_save_data.json"), secret);
+        StartIn(TestGame.TempDir(), cloud);
+        SignIn();
+        KnownState();
+        var log = LoadFromCloud();
+        Assert.True(Shown(s => s._cloudLoadFailPop));
+        Assert.Equal(31, GM.data_Day);
+        Assert.Contains(log, l => l.Contains("game_save_data.json is a link"));
+        Assert.Equal(["game_save_data.json"], Directory.GetFileSystemEntries(cloud).Select(Path.GetFileName));
+        Assert.Equal("the player's private file", File.ReadAllText(secret));
+
+        // a save fails the same way: the link stays as the player made it
+        JSonTest.cloudSaveChk = true;
+        TestGame.Frames(4);
+        Assert.True(Shown(s => s._cloudSaveFailPop));
+        Assert.Equal(secret, new FileInfo(Path.Combine(cloud, "game_save_data.json")).LinkTarget);
+        Assert.Equal("the player's private file", File.ReadAllText(secret));
     }
 
     [Fact]
@@ -165,11 +221,7 @@ public class CloudSaveTests
         StartIn(TestGame.TempDir(), TestGame.TempDir());
         SignIn();
         KnownState();
-        var log = TestGame.Logged(() =>
-        {
-            JSonTest.cloudLoadChk = true;
-            TestGame.Frames(4);
-        });
+        var log = LoadFromCloud();
         Assert.True(Shown(s => s._cloudLoadFailPop));
         Assert.False(Shown(s => s._cloudLoadSuccessPop) || JSonTest.saveChk);
         Assert.Equal(31, GM.data_Day);
@@ -292,6 +344,7 @@ public class CloudSaveTests
         { "a number for a folder", "{\"folder\":3}", "\"folder\" is not a text" },
         { "a plain-text WebDAV server", "{\"backend\":\"webdav\",\"url\":\"http://example.org/dav/\",\"user\":\"ann\"}", "must start with https://" },
         { "the cloud folder is a file", "{\"folder\":\"taken\"}", "not a folder" },
+        { "a NUL in the folder", "{\"folder\":\"/tmp/a\\u0000b\"}", "control character" },
     };
 
     [Theory]

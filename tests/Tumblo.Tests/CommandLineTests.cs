@@ -246,17 +246,20 @@ public class CommandLineTests
         return (p.ExitCode, err);
     }
 
-    [Fact]
-    public void A_second_game_on_the_same_data_folder_says_so_and_exits_with_2_writing_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_game_on_the_same_data_folder_says_so_and_exits_with_2_writing_nothing(bool lockFileDeleted)
     {
         var dir = TestGame.TempDir();
         var script = Path.Combine(dir, "wait.txt");
         File.WriteAllText(script, "wait 1\nquit\n");
         Assert.True(DataFolderLock.TryTake(dir)); // this process is the game already running there
+        if (lockFileDeleted) File.Delete(Path.Combine(dir, "tumblo.lock"));
 
         var (code, err) = RunProgram("", "--headless", "--script", script, "--data-dir", dir);
         Assert.Equal(2, code);
-        Assert.Contains($"the game is already running with the data folder {dir}", err);
+        Assert.Contains($"Tumblo is already running with the data folder {dir}.", err);
         Assert.Contains("already running", File.ReadAllText(Path.Combine(dir, "tumblo.log")));
         Assert.False(File.Exists(Path.Combine(dir, "prefs.json")));
     }
@@ -273,12 +276,13 @@ public class CommandLineTests
         var script = Path.Combine(dir, "launch.txt");
         File.WriteAllLines(script, LaunchScript(dir).Split('\n').Where(l => !l.StartsWith("screenshot")));
 
-        // no file of the process may grow past 32 KB: the store, at 40 KB, cannot be written
-        var (code, err) = RunProgram("trap '' XFSZ; ulimit -f 32;", "--headless", "--script", script, "--data-dir", dir);
-        Assert.True(code == 0, err);
+        // no file of the process may grow past 32 KB: the store, at 40 KB, cannot be written, and the signal the
+        // system sends at the limit must not end the game
+        var (code, err) = RunProgram("ulimit -f 32;", "--headless", "--script", script, "--data-dir", dir);
+        Assert.True(code == 0, $"exit {code}: {err}");
         Assert.Contains("prefs.json not written", err);
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(dir, "prefs.json")));
-        Assert.Empty(Directory.GetFiles(dir, "*.tmp-*"));
+        Assert.DoesNotContain(Directory.GetFiles(dir), SafeFile.IsTemp);
     }
 
     [Theory]
@@ -338,8 +342,7 @@ public class CommandLineTests
         Assert.Contains("first frame drawn", game.Stderr);
         Assert.True(File.Exists(shot), game.Stderr);
         using var bmp = SKBitmap.Decode(shot);
-        Assert.Equal(540, bmp.Width);
-        Assert.Equal(960, bmp.Height);
+        Assert.InRange(bmp.Width, bmp.Height * 9 / 16 - 2, bmp.Height * 9 / 16 + 2); // the screen's portrait shape, sized to the display
         // the logo's cream screen fills the window
         var c = bmp.GetPixel(20, 20);
         Assert.True(c.Red > 200 && c.Green > 200 && c.Blue > 180, $"corner colour {c}");

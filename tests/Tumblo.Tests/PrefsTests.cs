@@ -61,7 +61,7 @@ public class PrefsTests
     static byte[] Utf8(string s) => Encoding.UTF8.GetBytes(s);
 
 
-    static string[] Temps(string dir) => Directory.GetFiles(dir, "*.tmp-*");
+    static string[] Temps(string dir) => Directory.GetFiles(dir).Where(SafeFile.IsTemp).ToArray();
 
     static void Writable(string dir, bool writable)
     {
@@ -124,14 +124,20 @@ public class PrefsTests
         Directory.CreateDirectory(Path.Combine(dir, "prefs.json.tmp", "x"));
         using var gone = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
         gone.WaitForExit();
-        var stale = Path.Combine(dir, $"prefs.json.tmp-{gone.Id}-3");
-        var running = Path.Combine(dir, "prefs.json.tmp-1-3"); // process 1 always runs
-        File.WriteAllText(stale, "{\"half");
-        File.WriteAllText(running, "{\"half");
+        // the names of this version and of earlier ones; process 1 always runs
+        var stale = new[] { $"~syncthing~prefs.json.{gone.Id}-0123456789abcdef.tmp", $"prefs.json.tmp-{gone.Id}-3" }.Select(n => Path.Combine(dir, n)).ToArray();
+        var running = new[] { "~syncthing~prefs.json.1-0123456789abcdef.tmp", "prefs.json.tmp-1-3" }.Select(n => Path.Combine(dir, n)).ToArray();
+        foreach (var f in stale.Concat(running)) File.WriteAllText(f, "{\"half");
+        // a link under a stale temp's name goes, and what it points to stays
+        var elsewhere = Path.Combine(TestGame.TempDir(), "kept");
+        File.WriteAllText(elsewhere, "not a temp");
+        var link = Path.Combine(dir, $"~syncthing~cloud.json.{gone.Id}-fedcba9876543210.tmp");
+        File.CreateSymbolicLink(link, elsewhere);
 
         Prefs.Open(dir);
-        Assert.False(File.Exists(stale));
-        Assert.True(File.Exists(running));
+        Assert.All(stale.Append(link), f => Assert.False(Path.Exists(f) || new FileInfo(f).LinkTarget != null));
+        Assert.All(running, f => Assert.True(File.Exists(f)));
+        Assert.Equal("not a temp", File.ReadAllText(elsewhere));
         Prefs.SetString("a", "b");
         Assert.True(Prefs.Save());
         Prefs.Open(dir);

@@ -6,7 +6,60 @@ namespace Tumblo.Tests;
 
 public class RaisingScreenTests
 {
+    [Fact]
+    public void When_progress_cannot_be_saved_the_player_is_told_once_where_after_the_start_notice()
+    {
+        var dir = TestGame.TempDir();
+        Directory.CreateDirectory(Path.Combine(dir, "prefs.json", "inside")); // every save fails
+        TestGame.Fresh();
+        Device.DataPath = dir;
+        Prefs.Open(dir);
+        HeadlessHost.Boot(new SceneCatalog(new StartOptions { LanguageNum = 1 }), Scenes.Raising);
+        TestGame.Frames(3); // a first launch saves the album at once
+        var play = TestGame.Find<GamePlayMgr>();
+        Assert.False(play._saveFailPop!.ActiveSelf); // the start notice is on top, and would hide it
+
+        TestGame.Tap("GM.PriPopClose");
+        TestGame.Frames(1);
+        Assert.True(play._saveFailPop.ActiveSelf);
+        Assert.Equal(dir, play._saveFailWhere!.Text);
+        TestGame.Seconds(6.1);
+        Assert.False(play._saveFailPop.ActiveSelf);
+
+        DataManager.saveData = true;
+        TestGame.Frames(2);
+        Assert.False(play._saveFailPop.ActiveSelf);
+    }
+
     static GamePlayMgr Start(bool closePromotion = true) => TestGame.StartRaising(closePromotion);
+
+    [Fact]
+    public void A_refill_popup_closed_early_leaves_the_next_popup_alone()
+    {
+        var play = Start();
+        TestGame.Tap("GamePlayMgr.ChargeBtn");
+        GamePlayMgr.lifeSuccesPopOpen = true; // a refill watched: its notice closes the popup a second later
+        TestGame.Frames(1);
+        TestGame.Tap("GamePlayMgr.LifeChargeSuccesPopClose");
+        TestGame.Tap("GamePlayMgr.OptionPopOpen");
+        TestGame.Seconds(1.5);
+        Assert.Equal(PopupCode.Settings, GM.menuChk);
+        Assert.True(play._optionPop!.ActiveSelf && play._blackPanObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_notice_shown_again_stays_its_whole_time_from_the_second_showing()
+    {
+        var actions = Start().GameObject.GetComponent<ActionDetailMgr>()!;
+        TestGame.Tap("GamePlayMgr.PlanPopOpen");
+        TestGame.Tap("ActionDetailMgr.PlanGoBtn"); // an empty plan: the not-full notice for 1.5 s
+        TestGame.Seconds(1.0);
+        TestGame.Tap("ActionDetailMgr.PlanGoBtn");
+        TestGame.Seconds(1.0);
+        Assert.True(actions._noActPopObj!.ActiveSelf);
+        TestGame.Seconds(0.6);
+        Assert.False(actions._noActPopObj.ActiveSelf);
+    }
 
     [Fact]
     public void A_first_launch_shows_a_brand_new_game()

@@ -21,21 +21,23 @@ public class RewardedVideoTests : IDisposable
 
     static GardenReelView Reel() => TestGame.Find<GardenReelView>();
 
-    [Fact]
-    public void A_refill_watched_to_the_end_adds_five_even_past_twenty_and_loads_the_next_reel()
+    [Theory]
+    [InlineData(25, 30)]
+    [InlineData(LifeCounter.DisplayLimit - 10, LifeCounter.DisplayLimit - 5)] // the last life a refill is offered to
+    public void A_refill_watched_to_the_end_adds_five_even_past_twenty_and_loads_the_next_reel(int life, int after)
     {
-        var play = OpenRefill();
+        var play = OpenRefill(life: life);
         var lines = TestGame.Logged(() =>
         {
             TestGame.Tap("GamePlayMgr.LifeChargeBtn");
             Assert.Equal(PopupCode.Video, GM.menuChk);
             Assert.True(Reel().Playing);
             TestGame.Seconds(GardenReelView.Length - 0.5);
-            Assert.Equal(25, GM.data_Life);
+            Assert.Equal(life, GM.data_Life);
             TestGame.Seconds(0.6);
         });
-        Assert.Equal(30, GM.data_Life);
-        Assert.Equal("30", play._lifeText!.Text);
+        Assert.Equal(after, GM.data_Life);
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), play._lifeText!.Text);
         Assert.True(play._lifeChargeSeccesPop!.ActiveSelf);
         // the refill popup is on top again under its notice, until the notice closes both
         Assert.Equal(PopupCode.Charge, GM.menuChk);

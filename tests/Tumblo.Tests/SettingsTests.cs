@@ -211,7 +211,7 @@ public class SettingsTests
         {
             for (var i = 1; i <= 8; i++) TestGame.Tap($"SettingMgr.MoreGameLink{i}");
         });
-        Assert.Equal(BuildSettings.MoreGames.Select(id => "url (not opened headless): market://details?id=" + id), lines.Where(l => l.StartsWith("url")));
+        Assert.Equal(BuildSettings.MoreGames.Select(id => $"store link market://details?id={id}: no store on this device, the notice names the game"), lines.Where(l => l.StartsWith("store link")));
         Input.PushBack();
         TestGame.Frames(2);
         Assert.Equal(PopupCode.Settings, GM.menuChk);

@@ -59,6 +59,9 @@ public class SpriteCacheTests
     [InlineData("another program's file")]
     [InlineData("empty")]
     [InlineData("another size's file")]
+    [InlineData("a named pipe")] // opening it would wait for a writer forever
+    [InlineData("a link to /dev/zero")] // reading it would never end
+    [InlineData("a huge file")] // read whole, it would fill the memory
     public void A_damaged_or_foreign_cache_file_is_ignored_with_a_log_line_and_made_again(string damage)
     {
         var plain = Draw(null);
@@ -76,6 +79,17 @@ public class SpriteCacheTests
             case "another size's file":
                 using (var library = new SpriteLibrary(sprites, cache)) library.Get("logo_tumblo", 100, 100);
                 File.Move(Path.Combine(cache, "logo_tumblo.100x100.px"), file, overwrite: true);
+                break;
+            case "a named pipe":
+                File.Delete(file);
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [file])) mkfifo.WaitForExit();
+                break;
+            case "a link to /dev/zero":
+                File.Delete(file);
+                File.CreateSymbolicLink(file, "/dev/zero");
+                break;
+            case "a huge file":
+                using (var f = File.OpenWrite(file)) f.SetLength(3L << 30); // sparse: no disk taken
                 break;
         }
 

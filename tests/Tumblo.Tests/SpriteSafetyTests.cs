@@ -69,6 +69,68 @@ public sealed class SpriteSafetyTests : IDisposable
         Assert.Single(lines, l => l.Contains("sprite 'probe'"));
     }
 
+    static string Nested(int depth) => string.Concat(Enumerable.Repeat("<g>", depth)) + "<rect width=\"10\" height=\"10\"/>" + string.Concat(Enumerable.Repeat("</g>", depth));
+
+    /// <summary>Ten uses of the level below on each level: a few hundred bytes that draw 10^levels elements.</summary>
+    static string Uses(int levels) =>
+        "<defs><rect id=\"l0\" width=\"1\" height=\"1\"/>"
+        + string.Concat(Enumerable.Range(1, levels).Select(i => $"<g id=\"l{i}\">" + string.Concat(Enumerable.Repeat($"<use href=\"#l{i - 1}\"/>", 10)) + "</g>"))
+        + $"</defs><use href=\"#l{levels}\"/>";
+
+    public static TheoryData<string, string, string> TooBig => new()
+    {
+        { "nested too deep", Nested(SvgSafety.MaxDepth), "nested more than" },
+        { "nested 10 000 deep", Nested(10_000), "nested more than" },
+        { "too many elements", string.Concat(Enumerable.Repeat("<rect width=\"1\" height=\"1\"/>", SvgSafety.MaxElements)), "more than 10000 elements" },
+        { "uses that multiply", Uses(8), "<use> copies making more than" },
+        { "a use of a later element that multiplies", "<use href=\"#l5\"/>" + Uses(5).Replace($"<use href=\"#l5\"/>", ""), "<use> copies making more than" },
+        { "a use inside what it uses", "<g id=\"a\"><rect width=\"1\" height=\"1\"/><use href=\"#a\"/></g>", "contains itself" },
+        { "two uses of each other", "<g id=\"a\"><use href=\"#b\"/></g><g id=\"b\"><use href=\"#a\"/></g>", "contains itself" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TooBig))]
+    public void A_sprite_too_big_to_draw_at_start_is_refused_with_its_reason_and_drawn_as_the_placeholder(string what, string body, string reason)
+    {
+        var dir = TestGame.TempDir();
+        File.WriteAllText(Path.Combine(dir, "big.svg"), $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\" viewBox=\"0 0 10 10\">{body}</svg>");
+        var lines = TestGame.Logged(() =>
+        {
+            using var sprites = new SpriteLibrary(dir);
+            var pixel = sprites.Get("big", 4, 4).PeekPixels().GetPixelColor(1, 1);
+            Assert.Equal((255, 0, 255), (pixel.Red, pixel.Green, pixel.Blue));
+        });
+        Assert.True(lines.Count(l => l.Contains("sprite 'big'") && l.Contains(reason)) == 1, $"{what}: {string.Join(" | ", lines)}");
+    }
+
+    [Fact]
+    public void Within_the_bounds_a_sprite_still_draws()
+    {
+        var dir = TestGame.TempDir();
+        // nesting just short of its bound, and uses that draw a thousand elements
+        File.WriteAllText(Path.Combine(dir, "deep.svg"), $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><g fill=\"#0000ff\">{Nested(SvgSafety.MaxDepth - 3)}</g></svg>");
+        File.WriteAllText(Path.Combine(dir, "uses.svg"), $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><rect width=\"10\" height=\"10\" fill=\"#0000ff\"/>{Uses(3)}</svg>");
+        using var sprites = new SpriteLibrary(dir);
+        foreach (var name in new[] { "deep", "uses" })
+        {
+            var pixel = sprites.Get(name, 4, 4).PeekPixels().GetPixelColor(3, 3);
+            Assert.Equal((0, 0, 255), (pixel.Red, pixel.Green, pixel.Blue));
+        }
+    }
+
+    [Fact]
+    public void A_sprite_larger_than_any_screen_is_drawn_as_the_placeholder()
+    {
+        var dir = TestGame.TempDir();
+        File.WriteAllText(Path.Combine(dir, "wide.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"1000000\" height=\"10\"><rect width=\"1000000\" height=\"10\"/></svg>");
+        var lines = TestGame.Logged(() =>
+        {
+            using var sprites = new SpriteLibrary(dir);
+            Assert.Null(sprites.NaturalSize("wide"));
+        });
+        Assert.Single(lines, l => l.Contains("sprite 'wide'") && l.Contains("larger than 4096x4096"));
+    }
+
     [Fact]
     public void References_inside_the_file_still_draw()
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using Tumblo.Engine;
 using Tumblo.Game;
@@ -207,5 +208,82 @@ static class ChildProcess
             Assert.Fail($"{file} did not end");
         }
         return (p.ExitCode, stdout + stderr.Result);
+    }
+}
+
+/// <summary>What a window manager sends when the close button or Alt+F4 is pressed.</summary>
+static class X11
+{
+    const string Lib = "libX11.so.6";
+    const int ClientMessage = 33;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct ClientMessageEvent
+    {
+        public int type;
+        public nuint serial;
+        public int send_event;
+        public nint display;
+        public nuint window;
+        public nuint message_type;
+        public int format;
+        public nint l0, l1, l2, l3, l4;
+        // XEvent is 24 longs; the rest stays zero
+        public nint pad0, pad1, pad2, pad3, pad4, pad5, pad6, pad7, pad8, pad9, pad10, pad11;
+    }
+
+    [DllImport(Lib)] static extern nint XOpenDisplay(string? name);
+    [DllImport(Lib)] static extern int XCloseDisplay(nint display);
+    [DllImport(Lib)] static extern nuint XDefaultRootWindow(nint display);
+    [DllImport(Lib)] static extern nuint XInternAtom(nint display, string name, bool onlyIfExists);
+    [DllImport(Lib)] static extern int XQueryTree(nint display, nuint window, out nuint root, out nuint parent, out nint children, out uint count);
+    [DllImport(Lib)] static extern int XFetchName(nint display, nuint window, out nint name);
+    [DllImport(Lib)] static extern int XFree(nint data);
+    [DllImport(Lib)] static extern int XSendEvent(nint display, nuint window, bool propagate, nint mask, ref ClientMessageEvent e);
+    [DllImport(Lib)] static extern int XFlush(nint display);
+
+    /// <summary>Asks the one top-level window of that title to close, on the test command's display or another.</summary>
+    public static void CloseWindow(string title, string? display = null) => Assert.True(SendClose(display, title: title) == 1, $"not one window titled {title}");
+
+    /// <summary>Asks a window to close by its id (a window whose title is only in its UTF-8 name, as SDL's message boxes are).</summary>
+    public static void CloseWindow(nuint id, string display) => Assert.True(SendClose(display, id: id) == 1, $"no window {id:x}");
+
+    static int SendClose(string? displayName, string? title = null, nuint id = 0)
+    {
+        var display = XOpenDisplay(displayName);
+        Assert.NotEqual(0, display);
+        try
+        {
+            XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out var count);
+            var sent = 0;
+            for (var i = 0; i < count; i++)
+            {
+                var window = (nuint)Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (id != 0 ? window != id : !HasName(display, window, title)) continue;
+                var e = new ClientMessageEvent
+                {
+                    type = ClientMessage, window = window, format = 32,
+                    message_type = XInternAtom(display, "WM_PROTOCOLS", false),
+                    l0 = (nint)XInternAtom(display, "WM_DELETE_WINDOW", false),
+                };
+                XSendEvent(display, window, false, 0, ref e);
+                sent++;
+            }
+            if (children != 0) XFree(children);
+            XFlush(display);
+            return sent;
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    static bool HasName(nint display, nuint window, string? title)
+    {
+        if (XFetchName(display, window, out var name) == 0) return false;
+        var matches = Marshal.PtrToStringUTF8(name) == title;
+        XFree(name);
+        return matches;
     }
 }

@@ -15,6 +15,16 @@ public class TextTests
         Localization.Parse(table, File.ReadAllText(Path.Combine(Assets.Root, "text", table + ".json")));
 
     [Fact]
+    public void A_text_too_long_to_lay_out_at_start_is_dropped_with_a_line_and_its_key_shows()
+    {
+        var json = $"{{\"btn_plan\":\"{new string('x', Localization.MaxTextLength + 1)}\",\"btn_ok\":\"{new string('y', Localization.MaxTextLength)}\"}}";
+        Dictionary<string, string> table = null!;
+        var lines = TestGame.Logged(() => table = Localization.Parse("Values_en", json));
+        Assert.Equal(["btn_ok"], table.Keys);
+        Assert.Single(lines, l => l.Contains("'btn_plan' is longer than 4096 characters"));
+    }
+
+    [Fact]
     public void Every_table_holds_the_same_keys_and_no_empty_text()
     {
         var english = Load("Values_en");
@@ -39,8 +49,8 @@ public class TextTests
         Assert.True(missing.Count == 0, $"no font draws: {string.Join("; ", missing)}");
     }
 
-    /// <summary>Keys no label shows: the window's title.</summary>
-    static readonly string[] NotOnALabel = { "game_name" };
+    /// <summary>Keys no label shows: the window's title, and the message box of a start that cannot open the game's window.</summary>
+    static readonly string[] NotOnALabel = { "game_name", "start_title", "start_no_opengl", "start_no_fonts", "start_already_running" };
 
     static IEnumerable<T> Controllers<T>() where T : Component =>
         Runtime.RootsInDrawOrder().SelectMany(TestGame.All).Select(o => o.GetComponent<T>()).OfType<T>();

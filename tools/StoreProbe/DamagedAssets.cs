@@ -107,7 +107,7 @@ static class DamagedAssets
         return code;
     }
 
-    static void Copy(string from, string to)
+    public static void Copy(string from, string to)
     {
         foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(from, to));
         Directory.CreateDirectory(to);

@@ -5,12 +5,12 @@ using Tumblo.Game;
 namespace Tumblo.Tools.StoreProbe;
 
 /// <summary>The counts of one part of the probe.</summary>
-public sealed record Result(string Name, int Cases, int Crashes, long BytesLost, int Other, string OtherName)
+public sealed record Result(string Name, int Cases, int Crashes, long BytesLost, int Other, string OtherName, int Hangs = 0)
 {
     public List<string> Examples { get; } = new();
 
     public override string ToString() =>
-        $"{Name}: {Cases}, {Crashes} crashes, {BytesLost} bytes lost, {Other} {OtherName}"
+        $"{Name}: {Cases}, {Crashes} crashes, {Hangs} hangs, {BytesLost} bytes lost, {Other} {OtherName}"
         + string.Concat(Examples.Take(5).Select(e => "\n    " + e));
 }
 

@@ -25,7 +25,7 @@ static class KilledWrites
         new("JSON save file", "JTestClass.json",
             (dir, round) => JSonTest.CreatJsonFile(dir, JSonTest.FileName, $"{{\"{Round}\":{round},\"{Payload}\":\"{PayloadOf(round)}\"}}"),
             ReadJson, dir => Prefs.Open(dir)),
-        new("cloud folder", PlayCloudDataManager.m_saveFileName + ".json", WriteCloud, ReadCloud, dir => new FolderStore(dir).SignIn()),
+        new("cloud folder", PlayCloudDataManager.m_saveFileName + ".json", WriteCloud, ReadCloud, dir => new FolderStore(dir).RemoveStaleTemps()),
     ];
 
     /// <summary>What a round writes: its length and letter tell whether the file holds one whole round.</summary>
@@ -123,13 +123,17 @@ static class KilledWrites
             result = result with { Other = result.Other + 1, BytesLost = result.BytesLost + lost };
             result.Examples.Add($"kill {i}: {problem}");
         }
-        var temps = Directory.GetFiles(dir, "*.tmp-*").Length;
+        var temps = Temps(dir);
+        // a sync tool uploads what it does not take for a temp: Dropbox, OneDrive and Nextcloud skip "~*.tmp"
+        var seen = temps.Count(t => !(Path.GetFileName(t).StartsWith('~') && t.EndsWith(".tmp", StringComparison.Ordinal)));
         target.Start(dir); // the next start removes the temp files of the killed writers
-        var left = Directory.GetFiles(dir, "*.tmp-*").Length;
-        result.Examples.Insert(0, $"{lastRound} rounds written in all; {temps} temp files of killed writes found, {left} left after the next start");
-        if (left > 0) result = result with { Other = result.Other + left };
+        var left = Temps(dir).Length;
+        result.Examples.Insert(0, $"{lastRound} rounds written in all; {temps.Length} temp files of killed writes found ({seen} named so that a sync tool would take them), {left} left after the next start");
+        if (left + seen > 0) result = result with { Other = result.Other + left + seen };
         return result;
     }
+
+    static string[] Temps(string dir) => Directory.GetFiles(dir).Where(SafeFile.IsTemp).ToArray();
 
     /// <summary>Null when the file holds one whole round, not older than the last one seen (and every player entry).</summary>
     static string? Check(string dir, Target target, Dictionary<string, string> player, ref int lastRound, out long lost)

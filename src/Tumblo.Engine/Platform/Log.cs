@@ -1,6 +1,9 @@
 namespace Tumblo.Engine;
 
-/// <summary>One line per event, to stderr and to tumblo.log in the data folder.</summary>
+/// <summary>
+/// One line per event, to stderr and to tumblo.log in the data folder. A line is always one line: control
+/// characters in it (from a file's text, a server's answer) are written as escapes.
+/// </summary>
 public static class Log
 {
     const long MaxFileBytes = 512 * 1024;
@@ -25,9 +28,10 @@ public static class Log
                 Directory.CreateDirectory(dataDir);
                 var path = Path.Combine(dataDir, "tumblo.log");
                 // keep the log small: one older generation beside the current one
-                if (rotate && File.Exists(path) && new FileInfo(path).Length > MaxFileBytes)
+                if (rotate && SafeFile.Status(path, followLinks: false) is { Size: > MaxFileBytes })
                     File.Move(path, path + ".1", overwrite: true);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                // a link named tumblo.log is not written through: it could point to any file of the player's
+                file = new StreamWriter(SafeFile.AppendNoFollow(path)) { AutoFlush = true };
             }
             catch (Exception e)
             {
@@ -38,6 +42,7 @@ public static class Log
 
     public static void Info(string line)
     {
+        line = Escaped(line);
         lock (gate)
         {
             Capture?.Add(line);
@@ -46,6 +51,24 @@ public static class Log
             catch (IOException) { }
         }
     }
+
+    /// <summary>The line with every control character (and the two Unicode line breaks) as \n, \r, \t or \uXXXX.</summary>
+    public static string Escaped(string line)
+    {
+        if (!line.Any(IsBreaking)) return line;
+        var sb = new System.Text.StringBuilder(line.Length + 16);
+        foreach (var c in line)
+        {
+            if (!IsBreaking(c)) sb.Append(c);
+            else sb.Append(c switch { '\n' => "\\n", '\r' => "\\r", '\t' => "\\t", _ => $"\\u{(int)c:x4}" });
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>A name from a file, cut to a length that fits a line.</summary>
+    public static string Short(string name) => name.Length <= 40 ? name : name[..40] + "...";
+
+    static bool IsBreaking(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 
     /// <summary>Logs a line the first time its key is seen in this process.</summary>
     public static void Once(string key, string line)

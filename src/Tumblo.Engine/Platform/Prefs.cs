@@ -87,12 +87,16 @@ public static class Prefs
     /// </summary>
     public static void SaveAtFrameEnd() => saveAsked = true;
 
+    /// <summary>Told when the frame's write failed, so the game can say so to the player.</summary>
+    public static Action? SaveFailed;
+
     /// <summary>The frame's one write, if one was asked for (the frame loop calls this last).</summary>
     public static void EndOfFrame()
     {
         if (!saveAsked) return;
         saveAsked = false;
         if (Save()) Log.Info("save");
+        else SaveFailed?.Invoke();
     }
 
     /// <summary>Writes the store to disk, crash-safe. On a fault it logs, keeps everything as it was and returns false.</summary>
@@ -178,13 +182,13 @@ public static class Prefs
             if (e.Unreadable != null)
             {
                 toKeep.Add((e.Key, e.Text));
-                why.Add($"{Short(e.Key)}: {e.Unreadable}");
+                why.Add($"{Log.Short(e.Key)}: {e.Unreadable}");
                 continue;
             }
             if (values.TryGetValue(e.Key, out var earlier) && earlier != e.Text)
             {
                 toKeep.Add((e.Key, earlier));
-                why.Add($"{Short(e.Key)}: given twice");
+                why.Add($"{Log.Short(e.Key)}: given twice");
             }
             Put(e.Key, e.Text);
         }
@@ -246,8 +250,6 @@ public static class Prefs
         catch (Exception e) when (IsFileFault(e)) { } // then a new copy is made
         return null;
     }
-
-    static string Short(string key) => key.Length <= 40 ? key : key[..40] + "...";
 
     static string Stamped(string name) => name + Unreadable + Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 

@@ -38,16 +38,21 @@ public sealed record CloudSettings(string Backend, string Folder, string Url, st
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it is not a JSON object");
             var backend = Text(root, "backend") ?? fallback.Backend;
             if (backend is not ("folder" or "webdav")) throw new InvalidDataException($"the backend \"{backend}\" is neither \"folder\" nor \"webdav\"");
-            var folder = Text(root, "folder") is { Length: > 0 } f ? Path.GetFullPath(f, dataDir) : fallback.Folder;
+            var folder = Text(root, "folder") is { Length: > 0 } f ? FullFolder(f, dataDir) : fallback.Folder;
             var timeout = root.TryGetProperty("timeoutSeconds", out var t) && t.TryGetDouble(out var s) && s is >= 1 and <= 600 ? s : DefaultTimeoutSeconds;
             return new CloudSettings(backend, folder, Text(root, "url") ?? "", Text(root, "user") ?? "", timeout);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             why = $"{path} cannot be used ({e.Message})";
             return null;
         }
     }
+
+    /// <summary>A folder named in the file, from the data folder when relative; a name no file system takes is refused.</summary>
+    static string FullFolder(string folder, string dataDir) =>
+        folder.Any(char.IsControl) ? throw new InvalidDataException("\"folder\" holds a control character")
+        : Path.GetFullPath(folder, dataDir);
 
     static string? Text(JsonElement root, string key) =>
         root.TryGetProperty(key, out var v) ? v.ValueKind == JsonValueKind.String ? v.GetString() : throw new InvalidDataException($"\"{key}\" is not a text") : null;
@@ -103,19 +108,6 @@ public sealed record CloudSettings(string Backend, string Folder, string Url, st
     public static void SavePassword(string dataDir, string password)
     {
         var path = Path.Combine(dataDir, PasswordFile);
-        var bytes = System.Text.Encoding.UTF8.GetBytes(password);
-        if (OperatingSystem.IsWindows())
-        {
-            SafeFile.Replace(path, bytes);
-            return;
-        }
-        var tmp = $"{path}.tmp-{Environment.ProcessId}-pw";
-        using (var fs = new FileStream(tmp, new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite }))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        File.SetUnixFileMode(tmp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        File.Move(tmp, path, overwrite: true);
+        SafeFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(password), UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 }

@@ -36,6 +36,9 @@ public static class Localization
         SetCurrent(CurrentTable);
     }
 
+    /// <summary>The longest text a table may hold: ten times the longest the game has.</summary>
+    public const int MaxTextLength = 4096;
+
     public static Dictionary<string, string> Parse(string name, string? json)
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -45,7 +48,12 @@ public static class Localization
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 4 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
-                if (p.Value.ValueKind == JsonValueKind.String) table[p.Name] = p.Value.GetString()!;
+            {
+                if (p.Value.ValueKind != JsonValueKind.String) continue;
+                // a text past the bound would take minutes to shape and lay out: its key shows instead
+                if (p.Value.GetString() is { Length: <= MaxTextLength } text) table[p.Name] = text;
+                else Log.Info($"text table {name}: the text of '{Log.Short(p.Name)}' is longer than {MaxTextLength} characters; its key shows instead");
+            }
         }
         catch (JsonException e)
         {

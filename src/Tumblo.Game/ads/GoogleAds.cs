@@ -108,7 +108,7 @@ public sealed class GoogleAds : Controller
         else
         {
             GamePlayMgr.lifeSuccesPopOpen = true;
-            GM.data_Life += 5;
+            GM.AddLife(5);
             GamePlayMgr.statResetChk = true;
         }
         VideoGone();

@@ -129,7 +129,7 @@ public sealed class EvtResultMgr : Controller
     void Reward()
     {
         var (key, life) = cellChart switch { 1 => ("Contest11", 60), 2 => ("Contest10", 40), 3 => ("Contest9", 20), _ => ("Contest12", 0) };
-        GM.data_Life += life;
+        GM.AddLife(life);
         PendingContest.Due = false;
         DataManager.saveData = true;
         // the player's cell takes the stage for its own reward

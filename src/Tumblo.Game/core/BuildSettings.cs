@@ -26,6 +26,9 @@ public static class BuildSettings
         "org.tumblo.pebblepost", "org.tumblo.lanternlane", "org.tumblo.tinytide", "org.tumblo.seedcircus",
     ];
 
+    /// <summary>The text key of a game's name, by its package id.</summary>
+    public static string NameKey(string gameId) => $"more_game_{Array.IndexOf(MoreGames, gameId) + 1}";
+
     /// <summary>The rewarded video's unit: the garden reel.</summary>
     public const string RewardedVideoUnit = "garden-reel";
 

@@ -13,10 +13,14 @@ public sealed class DataManager : Controller
     /// <summary>Request: write the local save on the next frame.</summary>
     public static bool saveData;
 
+    /// <summary>Request (a write of the store failed): the raising screen tells the player, once a process.</summary>
+    public static bool saveFailChk;
+
     public override void Awake()
     {
         Load();
         PendingContest.Load();
+        Prefs.SaveFailed = () => saveFailChk = true;
     }
 
     public override void Update()
@@ -31,8 +35,14 @@ public sealed class DataManager : Controller
         Prefs.SetString(Key, SaveCodec.Encode(SaveInfo.ForStore()));
         PlayedTime.Store();
         PendingContest.Store();
-        Prefs.SaveAtFrameEnd();
+        Flush();
     }
+
+    /// <summary>
+    /// Asks for the frame's one write of the store; when that fails the player is told (the log alone would
+    /// leave them playing on unsaved).
+    /// </summary>
+    public static void Flush() => Prefs.SaveAtFrameEnd();
 
     /// <summary>
     /// Applies the stored record. An unreadable one applies nothing (a first launch) and is first copied

@@ -85,6 +85,12 @@ public sealed class GM : Controller
 
     static GM? instance;
 
+    /// <summary>Adds life points, held at the top of the int range: a stored count there never wraps to a negative one.</summary>
+    public static void AddLife(int points) => data_Life = AddSaturating(data_Life, points);
+
+    /// <summary>a + b held to the int range.</summary>
+    public static int AddSaturating(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     public GameObject? _QuitPop;
     public GameObject? _PriPop;
     public DateTime lastPlayTime;

@@ -48,11 +48,21 @@ public static class Languages
     public static int CodeOfDeviceLanguage(string deviceLanguage) =>
         All.FirstOrDefault(l => l.Device == deviceLanguage)?.Code ?? 2;
 
-    /// <summary>The code of a command-line language: a number 1..14 or a table suffix such as "kr" or "zn_hans".</summary>
+    /// <summary>
+    /// The code of a command-line language: a number 1..14, a table suffix such as "kr" or "zn_hans", or a
+    /// language tag ("ko", "en-US", "pt_BR", "zh-Hant"; Chinese needs its script or a region that tells it).
+    /// </summary>
     public static int? Parse(string text)
     {
         if (int.TryParse(text, out var n) && Of(n) != null) return n;
-        return All.FirstOrDefault(l => string.Equals(l.Table, "Values_" + text, StringComparison.OrdinalIgnoreCase))?.Code;
+        if (All.FirstOrDefault(l => string.Equals(l.Table, "Values_" + text, StringComparison.OrdinalIgnoreCase)) is { } byTable) return byTable.Code;
+        var parts = text.Split('-', '_');
+        var language = parts[0].ToLowerInvariant();
+        if (language != "zh") return All.FirstOrDefault(l => l.Tag == language)?.Code;
+        var rest = parts.Skip(1).Select(p => p.ToUpperInvariant()).ToList();
+        if (rest.Any(p => p is "HANS" or "CN" or "SG")) return 13;
+        if (rest.Any(p => p is "HANT" or "TW" or "HK" or "MO")) return 14;
+        return null;
     }
 
     /// <summary>Loads the 14 text tables.</summary>

@@ -52,7 +52,7 @@ public sealed class DBMgr : Controller
         if (!loadedOnce) LoadData();
         saveGDB_Test = GM.item_DB;
         Prefs.SetString(Key, AlbumCodec.Encode(GM.item_DB));
-        Prefs.SaveAtFrameEnd();
+        DataManager.Flush();
     }
 
     public void LoadData()

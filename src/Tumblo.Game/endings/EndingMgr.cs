@@ -79,7 +79,7 @@ public sealed class EndingMgr : Controller
     /// </summary>
     public static ItemInfo? CountEnding()
     {
-        GM.data_Life += 50;
+        GM.AddLife(50);
         GM.data_Day = 49;
         PendingContest.Due = false;
         foreach (var s in Stats.Needs) s.Value = Stats.NeedMax;
@@ -88,8 +88,8 @@ public sealed class EndingMgr : Controller
             Log.Info($"ending {GM.endingNum} is not in the ending file; nothing to show or count");
             return null;
         }
-        record.m_nAmount++;
-        GM.data_re++;
+        record.m_nAmount = GM.AddSaturating(record.m_nAmount, 1);
+        GM.data_re = GM.AddSaturating(GM.data_re, 1);
         DataManager.saveData = true;
         DBMgr.saveData = true;
         return record;

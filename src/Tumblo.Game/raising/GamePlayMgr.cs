@@ -30,6 +30,8 @@ public sealed class GamePlayMgr : Controller
     public static bool lifeSuccesPopOpen;
     /// <summary>Request: show the video-not-ready notice for 1.5 s.</summary>
     public static bool notReadyAdsChk;
+    /// <summary>Request: say where the game of this store id is found; null when none is asked for.</summary>
+    public static string? storeLinkGame;
     /// <summary>Request (Back key): close the life refill popup.</summary>
     public static bool chargePopCloseChk;
     /// <summary>Request (Back key): close the help page.</summary>
@@ -49,7 +51,12 @@ public sealed class GamePlayMgr : Controller
     /// <summary>Request: say that the week ended early and this much life came back for its unplayed days.</summary>
     public static int weekCutShort;
 
-    public GameObject? _30DayPop, _optionPop, _lifeChargePop, _lifeChargeSeccesPop, _ChargePop, _helpPop, _noAdsPop;
+    public GameObject? _30DayPop, _optionPop, _lifeChargePop, _lifeChargeSeccesPop, _ChargePop, _helpPop, _noAdsPop, _storeLinkPop, _saveFailPop;
+    public UILabel? _saveFailWhere;
+
+    /// <summary>The player has been told that progress cannot be saved; once a process is enough.</summary>
+    static bool saveFailTold;
+
     /// <summary>The notice that the week ended early, and its text with the life given back.</summary>
     public GameObject? _weekCutPop;
     public UILabel? _weekCutText;
@@ -137,6 +144,9 @@ public sealed class GamePlayMgr : Controller
             _noAdsPop?.SetActive(true);
             Restart(ref noAdsClose, 1.5f, NoAdsPopClose);
         }
+        if (storeLinkGame != null) StoreLinkPopOpen();
+        // the start notice of a first launch would hide it: it waits until that is closed
+        if (DataManager.saveFailChk && GM.Instance?._PriPop?.ActiveInHierarchy != true && Take(ref DataManager.saveFailChk) && !saveFailTold) SaveFailPopOpen();
         if (Take(ref blackPanOnChk)) _blackPanObj?.SetActive(true);
         if (Take(ref blackPanOffChk)) _blackPanObj?.SetActive(false);
         if (Take(ref planBtnOnChk)) _planBtnObj?.SetActive(true);
@@ -304,6 +314,28 @@ public sealed class GamePlayMgr : Controller
         GM.menuChk = PopupCode.Main;
     }
 
+    /// <summary>
+    /// A store page opens only on a phone (there is no store behind the link on a desktop): the notice
+    /// names the game to look for there.
+    /// </summary>
+    void StoreLinkPopOpen()
+    {
+        var id = storeLinkGame!;
+        storeLinkGame = null;
+        Log.Info($"store link {BuildSettings.StorePage}{id}: no store on this device, the notice names the game");
+        if (_storeLinkPop == null) return;
+        _storeLinkPop.Find("text")!.GetComponent<UILabel>()!.Text = Localization.Format("notice_store_link", Localization.Get(BuildSettings.NameKey(id)));
+        ShowFor(_storeLinkPop, 2.5f);
+    }
+
+    /// <summary>Progress cannot be saved: where, for long enough to read the folder's name.</summary>
+    void SaveFailPopOpen()
+    {
+        saveFailTold = true;
+        if (_saveFailWhere != null) _saveFailWhere.Text = Device.PersistentDataPath;
+        ShowFor(_saveFailPop, 6f);
+    }
+
     /// <summary>The notice set no popup code, so its close leaves the code to what is open (the refill popup, say).</summary>
     void NoAdsPopClose() => _noAdsPop?.SetActive(false);
 
@@ -385,12 +417,12 @@ public sealed class GamePlayMgr : Controller
         GM.menuChk = PopupCode.Main;
         GM.vantroChk = true;
         DataManager.saveData = true;
-        Device.OpenUrl(BuildSettings.StorePage + BuildSettings.PromotedGame);
+        storeLinkGame = BuildSettings.PromotedGame;
     }
 
-    public void StoreLinkBtn1() => Device.OpenUrl(BuildSettings.StorePage + BuildSettings.SiblingGame1);
+    public void StoreLinkBtn1() => storeLinkGame = BuildSettings.SiblingGame1;
 
-    public void StoreLinkBtn2() => Device.OpenUrl(BuildSettings.StorePage + BuildSettings.SiblingGame2);
+    public void StoreLinkBtn2() => storeLinkGame = BuildSettings.SiblingGame2;
 
     /// <summary>The days have run out: every ending scores the minimums the growth stats meet.</summary>
     public void EndingSetting()

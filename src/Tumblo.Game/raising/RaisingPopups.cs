@@ -27,6 +27,18 @@ public static class RaisingPopups
         play._noAdsPop = Popup.Notice(root, "noVideoNotice", "notice_no_video");
         play._weekCutPop = Popup.Notice(root, "weekCutNotice", "notice_week_cut");
         play._weekCutText = play._weekCutPop.Children[0].GetComponent<UILabel>();
+        play._storeLinkPop = Popup.Notice(root, "storeLinkNotice", "notice_store_link");
+        SaveFail(root, play);
+    }
+
+    /// <summary>Progress cannot be saved: the words, and the folder under them.</summary>
+    static void SaveFail(GameObject root, GamePlayMgr play)
+    {
+        var panel = Ui.Sprite(root, "saveFailNotice", "ui_panel", new Vector2(root.Size.X / 2, 560), new Vector2(640, 280)).GameObject;
+        Ui.Label(panel, "text", "notice_save_fail", new Vector2(320, 100), new Vector2(570, 120), Style.Font.Body, Style.Ink, bold: true);
+        play._saveFailWhere = Ui.Label(panel, "where", null, new Vector2(320, 205), new Vector2(570, 70), Style.Font.Label, Style.Ink);
+        play._saveFailPop = panel;
+        panel.SetActive(false);
     }
 
     /// <summary>The promotion of another game: a poster, a link, a close and a never-again.</summary>

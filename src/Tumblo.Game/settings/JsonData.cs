@@ -18,6 +18,28 @@ public sealed class JsonData : SaveInfo
     /// <summary>Members a loaded text never changes.</summary>
     public static readonly HashSet<string> NotApplied = ["save_NoAdsChk", "save_priChk", "save_neverViewAdsChk", "save_neverViewProChk"];
 
+    /// <summary>The most endings reached, and the most views of one, that a copy may hold: far past any player.</summary>
+    public const int MaxEndings = 1_000_000;
+
+    /// <summary>
+    /// The values each number may take, as the game itself can leave them: the days of a playthrough, the
+    /// stats' ranges, a language code, the sound switch, a recharge countdown within a day either way (a clock
+    /// set back lengthens it). A copy holding anything else is not a save of this game.
+    /// </summary>
+    public static readonly Dictionary<string, (double Min, double Max)> Ranges = new()
+    {
+        [nameof(save_Day)] = (0, 49),
+        [nameof(save_Life)] = (0, int.MaxValue),
+        [nameof(save_Hungry)] = (0, Stats.NeedMax), [nameof(save_Tired)] = (0, Stats.NeedMax), [nameof(save_Clean)] = (0, Stats.NeedMax),
+        [nameof(save_Power)] = (0, Stats.GrowthMax), [nameof(save_Duck)] = (0, Stats.GrowthMax), [nameof(save_Aje)] = (0, Stats.GrowthMax),
+        [nameof(save_Charm)] = (0, Stats.GrowthMax), [nameof(save_Int)] = (0, Stats.GrowthMax), [nameof(save_Gamsu)] = (0, Stats.GrowthMax),
+        [nameof(save_SoundOnChk)] = (0, 1),
+        [nameof(save_re)] = (0, MaxEndings),
+        [nameof(save_AdsCount)] = (0, int.MaxValue),
+        [nameof(save_AdsTimer)] = (-86400, 86400),
+        [nameof(languageNum)] = (0, Languages.All.Length),
+    };
+
     /// <summary>The members the text that made this record held; the others kept their defaults.</summary>
     public HashSet<string> Present { get; } = new();
 
@@ -66,7 +88,7 @@ public sealed class JsonData : SaveInfo
 
     /// <summary>
     /// The record a text holds, members matched by key (unknown keys skipped); null with the reason when the
-    /// text is not a JSON object or a member has the wrong type.
+    /// text is not a JSON object, or a member has the wrong type or a value out of its range.
     /// </summary>
     public static JsonData? Read(string text, out string why)
     {
@@ -88,6 +110,11 @@ public sealed class JsonData : SaveInfo
                     why = $"\"{member.Name}\" is not a {field.FieldType.Name}";
                     return null;
                 }
+                if (OutOfRange(member.Name, value) is { } range)
+                {
+                    why = $"\"{member.Name}\" is {member.Value.GetRawText()}, out of its range {range}";
+                    return null;
+                }
                 field.SetValue(record, value);
                 record.Present.Add(member.Name);
             }
@@ -98,6 +125,16 @@ public sealed class JsonData : SaveInfo
             why = "it is not JSON: " + e.Message;
             return null;
         }
+    }
+
+    /// <summary>The range a value breaks, or null.</summary>
+    static string? OutOfRange(string member, object value)
+    {
+        if (value is List<ItemInfo> items)
+            return items.Any(i => i.m_nAmount > MaxEndings) ? $"of view counts up to {MaxEndings}" : null;
+        if (!Ranges.TryGetValue(member, out var r)) return null;
+        var v = Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture);
+        return v >= r.Min && v <= r.Max ? null : $"{r.Min}..{r.Max}";
     }
 
     static object? ValueOf(JsonElement v, Type type) => type switch

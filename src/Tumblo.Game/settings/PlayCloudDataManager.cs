@@ -47,6 +47,8 @@ public sealed class PlayCloudDataManager : Controller
         var store = settings?.Store(dataDir, out why);
         if (store == null) Log.Once("cloud-off:" + why, $"cloud copy off: {why}");
         SavedGames.Configure(store, why);
+        // a sync folder loses at once what killed saves left there, not only at the next sign-in
+        if (store is FolderStore folder) MainLoop.Run(() => { folder.RemoveStaleTemps(); return true; }, _ => { });
     }
 
     public bool isAuthenticated => SavedGames.IsAuthenticated;

@@ -200,15 +200,14 @@ public sealed class SettingMgr : Controller
 
     public void CloudLoadYes() => JSonTest.cloudLoadChk = true;
 
-    public void CloudSaveNo()
-    {
-        _cloudSavePop?.SetActive(false);
-        GM.menuChk = PopupCode.Settings;
-    }
+    public void CloudSaveNo() => BackToSettings(_cloudSavePop);
 
-    public void CloudLoadNo()
+    public void CloudLoadNo() => BackToSettings(_cloudLoadPop);
+
+    /// <summary>Closes a popup over the settings: the settings are on top again.</summary>
+    static void BackToSettings(GameObject? popup)
     {
-        _cloudLoadPop?.SetActive(false);
+        popup?.SetActive(false);
         GM.menuChk = PopupCode.Settings;
     }
 
@@ -220,15 +219,10 @@ public sealed class SettingMgr : Controller
         GM.menuChk = PopupCode.MoreGames;
     }
 
-    /// <summary>Back to the settings popup the more-games popup was opened from.</summary>
-    public void MoreGamePopClose()
-    {
-        _moreGamePop?.SetActive(false);
-        GM.menuChk = PopupCode.Settings;
-    }
+    public void MoreGamePopClose() => BackToSettings(_moreGamePop);
 
-    /// <summary>A game's card (tapped as "MoreGameLink1".."MoreGameLink8"): its store page.</summary>
-    public void MoreGameLink(int i) => Device.OpenUrl(BuildSettings.StorePage + BuildSettings.MoreGames[i]);
+    /// <summary>A game's card (tapped as "MoreGameLink1".."MoreGameLink8"): the notice that names it in the store.</summary>
+    public void MoreGameLink(int i) => GamePlayMgr.storeLinkGame = BuildSettings.MoreGames[i];
 
     // ---- help and support
 
