@@ -285,6 +285,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    static readonly Dictionary<Keys, NavKey> FocusKeys = new()
+    {
+        [Keys.Up] = NavKey.Up, [Keys.Down] = NavKey.Down, [Keys.Left] = NavKey.Left, [Keys.Right] = NavKey.Right,
+        [Keys.PageUp] = NavKey.PageUp, [Keys.PageDown] = NavKey.PageDown, [Keys.Home] = NavKey.Home, [Keys.End] = NavKey.End,
+    };
+
     /// <summary>A key press; while a text field has the keyboard, Backspace, Space, Enter and the arrows are typing.</summary>
     void Key(Keys key, bool shift)
     {
@@ -304,29 +310,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
                 ToggleFullScreen();
                 break;
             // the arrows by direction on the screen, Tab in reading order; the page keys scroll the list under the focus
-            case Keys.Up when !typing:
-                Input.PushNav(NavKey.Up);
-                break;
-            case Keys.Down when !typing:
-                Input.PushNav(NavKey.Down);
-                break;
-            case Keys.Left when !typing:
-                Input.PushNav(NavKey.Left);
-                break;
-            case Keys.Right when !typing:
-                Input.PushNav(NavKey.Right);
-                break;
-            case Keys.PageUp when !typing:
-                Input.PushNav(NavKey.PageUp);
-                break;
-            case Keys.PageDown when !typing:
-                Input.PushNav(NavKey.PageDown);
-                break;
-            case Keys.Home when !typing:
-                Input.PushNav(NavKey.Home);
-                break;
-            case Keys.End when !typing:
-                Input.PushNav(NavKey.End);
+            case var k when !typing && FocusKeys.TryGetValue(k, out var nav):
+                Input.PushNav(nav);
                 break;
             case Keys.Tab when !typing:
                 Input.PushNav(shift ? NavKey.Previous : NavKey.Next);

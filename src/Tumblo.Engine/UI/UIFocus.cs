@@ -166,13 +166,16 @@ public static class UIFocus
     public static void EmitRing(DrawList list)
     {
         if (!Visible || Current == null || !Current.IsLive || IsScreenWide(Current)) return;
-        var r = Current.GameObject.WorldRect;
-        var c = RingColor;
-        const float t = 5;
-        list.Add(DrawKind.Rect, new RectF(r.X - 8, r.Y - 8, r.W + 16, t), c);
-        list.Add(DrawKind.Rect, new RectF(r.X - 8, r.Bottom + 8 - t, r.W + 16, t), c);
-        list.Add(DrawKind.Rect, new RectF(r.X - 8, r.Y - 8, t, r.H + 16), c);
-        list.Add(DrawKind.Rect, new RectF(r.Right + 8 - t, r.Y - 8, t, r.H + 16), c);
+        Frame(list, Current.GameObject.WorldRect, 8, 5, RingColor);
+    }
+
+    /// <summary>A frame of a thickness drawn a margin outside a box.</summary>
+    internal static void Frame(DrawList list, RectF r, float margin, float thickness, Color32 c)
+    {
+        list.Add(DrawKind.Rect, new RectF(r.X - margin, r.Y - margin, r.W + 2 * margin, thickness), c);
+        list.Add(DrawKind.Rect, new RectF(r.X - margin, r.Bottom + margin - thickness, r.W + 2 * margin, thickness), c);
+        list.Add(DrawKind.Rect, new RectF(r.X - margin, r.Y - margin, thickness, r.H + 2 * margin), c);
+        list.Add(DrawKind.Rect, new RectF(r.Right + margin - thickness, r.Y - margin, thickness, r.H + 2 * margin), c);
     }
 
     internal static void Reset()

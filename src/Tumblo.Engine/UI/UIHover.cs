@@ -25,12 +25,7 @@ public static class UIHover
     public static void EmitLit(DrawList list)
     {
         if (Current is not { IsLive: true } b || (UIFocus.Visible && UIFocus.Current == b)) return;
-        var r = b.GameObject.WorldRect;
-        const float t = 3;
-        list.Add(DrawKind.Rect, new RectF(r.X - 5, r.Y - 5, r.W + 10, t), LitColor);
-        list.Add(DrawKind.Rect, new RectF(r.X - 5, r.Bottom + 5 - t, r.W + 10, t), LitColor);
-        list.Add(DrawKind.Rect, new RectF(r.X - 5, r.Y - 5, t, r.H + 10), LitColor);
-        list.Add(DrawKind.Rect, new RectF(r.Right + 5 - t, r.Y - 5, t, r.H + 10), LitColor);
+        UIFocus.Frame(list, b.GameObject.WorldRect, 5, 3, LitColor);
     }
 
     internal static void Reset()
