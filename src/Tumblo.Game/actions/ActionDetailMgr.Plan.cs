@@ -12,7 +12,10 @@ public sealed partial class ActionDetailMgr
     /// <summary>The Go button's colour: green once the plan holds its seven actions.</summary>
     public static readonly Color32 GoReady = new(88, 185, 11), GoNotReady = new(227, 153, 153);
 
-    GameObject?[] CategoryPopups => new[] { _eatDtPop, _trainingDtPop, _cultureDtPop, _restDtPop, _playDtPop, _studyDtPop, _cleanDtPop };
+    GameObject?[]? categoryPopups;
+
+    /// <summary>The seven category popups in category order (gathered once: the plan's display reads them every frame).</summary>
+    GameObject?[] CategoryPopups => categoryPopups ??= new[] { _eatDtPop, _trainingDtPop, _cultureDtPop, _restDtPop, _playDtPop, _studyDtPop, _cleanDtPop };
 
     /// <summary>A category's button (tapped as "EatPopOpen" and so on): opens its popup over the plan; its own button again closes it.</summary>
     public void CategoryPopOpen(int category)
