@@ -64,26 +64,27 @@ public class WindowCloseTests
         """;
 
     /// <summary>
-    /// Where a close comes, what the game is given to get there (a state, a scene, a script), the log line
-    /// after which the window is closed, and what the stores must then hold.
+    /// Where a close comes, what the game is given to get there (a state, a scene, a script), the log lines
+    /// (in their order) after which the window is closed, and what the stores must then hold.
     /// </summary>
-    static readonly Dictionary<string, (string State, int Scene, string? Script, string? After, Action<string> Check)> closes = new()
+    static readonly Dictionary<string, (string State, int Scene, string? Script, string[] After, Action<string> Check)> closes = new()
     {
         // the days have run out and the ending scene waits for its reveal: the close counts the ending
-        ["in the ending scene before the reveal"] = ("""{"data_Day": 0, "data_re": 2, "endingNum": 5, "data_Life": 30}""", Scenes.Ending, null, null, dir =>
+        ["in the ending scene before the reveal"] = ("""{"data_Day": 0, "data_re": 2, "endingNum": 5, "data_Life": 30}""", Scenes.Ending, null, [], dir =>
         {
             var save = StoredSave();
             Assert.Equal((3, 49, 80, 100), (save.save_re, save.save_Day, save.save_Life, save.save_Hungry));
             Assert.Equal(1, AlbumCodec.Decode(Prefs.GetString(DBMgr.Key), out _)![5]);
         }),
         // a day of the week played, the next under way: the store keeps the week's start and its life
-        ["in the middle of a week"] = ("""{"data_Day": 42, "data_Life": 30, "data_Power": 200, "data_Hungry": 70}""", Scenes.Raising, OneHurriedDay, "day result", dir =>
+        ["in the middle of a week"] = ("""{"data_Day": 42, "data_Life": 30, "data_Power": 200, "data_Hungry": 70}""", Scenes.Raising, OneHurriedDay, ["day result"], dir =>
         {
             var save = StoredSave();
             Assert.Equal((42, 30, 200, 70), (save.save_Day, save.save_Life, save.save_Power, save.save_Hungry));
         }),
-        // the day at 22 days left closed and the contest's choice shows: the next start offers it again
-        ["at the contest's choice"] = ("""{"data_Day": 22, "data_Life": 30}""", Scenes.Raising, OneHurriedDay, "day result", dir =>
+        // the day at 22 days left closed (the week it cut short saved) and the contest's choice shows: the
+        // next start offers it again
+        ["at the contest's choice"] = ("""{"data_Day": 22, "data_Life": 30}""", Scenes.Raising, OneHurriedDay, ["day result", "save"], dir =>
         {
             Assert.Equal((21, 29), (StoredSave().save_Day, StoredSave().save_Life));
             Runtime.Reset();
@@ -129,14 +130,16 @@ public class WindowCloseTests
 
         using var game = new GameProcess([.. args]);
         await game.FirstFrame;
-        if (after != null)
+        var seen = 0;
+        foreach (var line in after)
         {
             var until = DateTime.UtcNow.AddSeconds(60);
-            while (!game.Stderr.Contains(after, StringComparison.Ordinal) && DateTime.UtcNow < until) await Task.Delay(100);
-            Assert.True(game.Stderr.Contains(after, StringComparison.Ordinal), game.Stderr);
-            await Task.Delay(2600); // the day's result closes
+            while (game.Stderr.IndexOf(line, seen, StringComparison.Ordinal) < 0 && DateTime.UtcNow < until) await Task.Delay(100);
+            seen = game.Stderr.IndexOf(line, seen, StringComparison.Ordinal);
+            Assert.True(seen >= 0, $"no \"{line}\" in:\n{game.Stderr}");
         }
-        else await Task.Delay(500);
+        // past the day's result, into the next day
+        await Task.Delay(after.Length > 0 ? 2600 : 500);
         if (how == "SIGTERM") Assert.Equal(0, kill(game.Pid, 15));
         else X11.CloseWindow("Tumblo");
         Assert.True(await game.Exit() == 0, game.Stderr);

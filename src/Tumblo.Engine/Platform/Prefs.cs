@@ -79,7 +79,7 @@ public static class Prefs
         return aside;
     }
 
-    static bool saveAsked;
+    static bool saveAsked, writeFailed;
 
     /// <summary>
     /// Asks for a write at the end of this frame: every entry put in this frame reaches the disk in that one
@@ -87,16 +87,21 @@ public static class Prefs
     /// </summary>
     public static void SaveAtFrameEnd() => saveAsked = true;
 
-    /// <summary>Told when the frame's write failed, so the game can say so to the player.</summary>
-    public static Action? SaveFailed;
-
     /// <summary>The frame's one write, if one was asked for (the frame loop calls this last).</summary>
     public static void EndOfFrame()
     {
         if (!saveAsked) return;
         saveAsked = false;
         if (Save()) Log.Info("save");
-        else SaveFailed?.Invoke();
+        else writeFailed = true;
+    }
+
+    /// <summary>Whether a frame's write failed since this was last asked.</summary>
+    public static bool TakeWriteFailure()
+    {
+        var failed = writeFailed;
+        writeFailed = false;
+        return failed;
     }
 
     /// <summary>Writes the store to disk, crash-safe. On a fault it logs, keeps everything as it was and returns false.</summary>
@@ -127,7 +132,7 @@ public static class Prefs
         values.Clear();
         kept.Clear();
         unwritten.Clear();
-        saveAsked = false;
+        saveAsked = writeFailed = false;
         size = 0;
         path = file;
     }

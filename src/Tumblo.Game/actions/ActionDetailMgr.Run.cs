@@ -166,7 +166,7 @@ public sealed partial class ActionDetailMgr
             returned += item.GetComponent<ActObjMgr>()?.cost ?? 0;
             Runtime.Destroy(item);
         }
-        GM.data_Life += returned;
+        GM.AddLife(returned);
         return returned;
     }
 }

@@ -43,7 +43,7 @@ public static class RunningWeek
     {
         if (startStats == null) return;
         record.save_Day = startDay;
-        record.save_Life = GM.data_Life + cost;
+        record.save_Life = GM.AddSaturating(GM.data_Life, cost);
         (record.save_Hungry, record.save_Tired, record.save_Clean) = (startStats[0], startStats[1], startStats[2]);
         (record.save_Power, record.save_Duck, record.save_Aje, record.save_Charm, record.save_Int, record.save_Gamsu) =
             (startStats[3], startStats[4], startStats[5], startStats[6], startStats[7], startStats[8]);

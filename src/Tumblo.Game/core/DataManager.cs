@@ -20,11 +20,12 @@ public sealed class DataManager : Controller
     {
         Load();
         PendingContest.Load();
-        Prefs.SaveFailed = () => saveFailChk = true;
     }
 
     public override void Update()
     {
+        // a write that failed is told to the player: the log alone would leave them playing on unsaved
+        if (Prefs.TakeWriteFailure()) saveFailChk = true;
         if (!saveData) return;
         Save();
         saveData = false;
@@ -38,10 +39,7 @@ public sealed class DataManager : Controller
         Flush();
     }
 
-    /// <summary>
-    /// Asks for the frame's one write of the store; when that fails the player is told (the log alone would
-    /// leave them playing on unsaved).
-    /// </summary>
+    /// <summary>Asks for the frame's one write of the store (<see cref="Prefs.SaveAtFrameEnd"/>).</summary>
     public static void Flush() => Prefs.SaveAtFrameEnd();
 
     /// <summary>

@@ -53,13 +53,13 @@ public sealed class GamePlayMgr : Controller
 
     public GameObject? _30DayPop, _optionPop, _lifeChargePop, _lifeChargeSeccesPop, _ChargePop, _helpPop, _noAdsPop, _storeLinkPop, _saveFailPop;
     public UILabel? _saveFailWhere;
+    /// <summary>The notice that the week ended early, and its text with the life given back.</summary>
+    public GameObject? _weekCutPop;
+    public UILabel? _weekCutText;
 
     /// <summary>The player has been told that progress cannot be saved; once a process is enough.</summary>
     static bool saveFailTold;
 
-    /// <summary>The notice that the week ended early, and its text with the life given back.</summary>
-    public GameObject? _weekCutPop;
-    public UILabel? _weekCutText;
     public UILabel? _tipTextObj;
     public GameObject? _planPop, _planBtnObj, _vantroPop, _blackPanObj;
     /// <summary>The question before a plan with days in it is dropped, and the code it covers.</summary>
