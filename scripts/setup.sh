@@ -1,12 +1,13 @@
 #!/usr/bin/env bash
 # Brings what the game and its tests need onto a Debian-family machine: the fonts for all 14
-# languages, fontconfig for Skia, OpenGL for the window; for the tests a virtual display for window
-# tests (with the X tools that drive and measure them), and Apache (only its program and modules: no service on port 80) with openssl for the
+# languages, fontconfig for Skia, OpenGL for the window, secret-tool for keeping the WebDAV password in
+# the desktop's keyring; for the tests a virtual display for window tests (with the X tools that drive
+# and measure them), and Apache (only its program and modules: no service on port 80) with openssl for the
 # WebDAV store's tests against a real server.
 # Installs only what is missing; does nothing when everything is there.
 set -euo pipefail
 
-packages=(fonts-noto-core fonts-noto-cjk fontconfig libfontconfig1 libgl1 libegl1 libgl1-mesa-dri)
+packages=(fonts-noto-core fonts-noto-cjk fontconfig libfontconfig1 libgl1 libegl1 libgl1-mesa-dri libsecret-tools)
 if [ "${1:-}" = "--tests" ]; then packages+=(xvfb xauth xdotool x11-utils imagemagick apache2-bin openssl); fi
 
 missing=()

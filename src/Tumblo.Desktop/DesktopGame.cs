@@ -60,7 +60,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tumblo";
-        Window.TextInput += (_, e) => Input.PushText(e.Character.ToString());
+        // characters come as text, editing keys as keys, both in the order they were pressed
+        Window.TextInput += (_, e) =>
+        {
+            if (!char.IsControl(e.Character)) Input.PushText(e.Character.ToString());
+        };
+        Window.KeyDown += (_, e) =>
+        {
+            if (Input.TextCapture && EditKey(e.Key, Keyboard.GetState()) is var key and not TextKey.None) Input.PushKey(key);
+        };
+        // paste and copy in text fields go through the desktop's clipboard
+        Clipboard.Get = Sdl.ClipboardText;
+        Clipboard.Set = text => Sdl.SetClipboardText(text);
         // a logout or a kill asks the way the close button does
         signals = new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT }
             .Select(sig => PosixSignalRegistration.Create(sig, ctx => ctx.Cancel = RequestClose($"{ctx.Signal} received")))
@@ -223,6 +234,31 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         SkiaRenderer.WritePng(bmp, path);
         Log.Info($"screenshot {path}");
+    }
+
+    /// <summary>What a key pressed in a text field does; repeats of a held key come again.</summary>
+    static TextKey EditKey(Keys key, KeyboardState state)
+    {
+        var ctrl = state.IsKeyDown(Keys.LeftControl) || state.IsKeyDown(Keys.RightControl);
+        var shift = state.IsKeyDown(Keys.LeftShift) || state.IsKeyDown(Keys.RightShift);
+        return key switch
+        {
+            Keys.Left => TextKey.Left,
+            Keys.Right => TextKey.Right,
+            Keys.Home or Keys.Up => TextKey.Home,
+            Keys.End or Keys.Down => TextKey.End,
+            Keys.Back => TextKey.Backspace,
+            Keys.Delete when shift => TextKey.Cut,
+            Keys.Delete => TextKey.Delete,
+            Keys.Enter => TextKey.Enter,
+            Keys.Tab => shift ? TextKey.BackTab : TextKey.Tab,
+            Keys.A when ctrl => TextKey.SelectAll,
+            Keys.C or Keys.Insert when ctrl => TextKey.Copy,
+            Keys.X when ctrl => TextKey.Cut,
+            Keys.V when ctrl => TextKey.Paste,
+            Keys.Insert when shift => TextKey.Paste,
+            _ => TextKey.None,
+        };
     }
 
     void ReadInput()

@@ -4,7 +4,7 @@ namespace Tumblo.Desktop;
 
 /// <summary>
 /// The few calls of SDL2 (the library MonoGame's window runs on, loaded from the same place) that MonoGame
-/// does not pass on: message boxes, the displays' usable areas, hints and an event watch.
+/// does not pass on: message boxes, the displays' usable areas, hints, an event watch and the clipboard.
 /// </summary>
 static unsafe partial class Sdl
 {
@@ -59,6 +59,29 @@ static unsafe partial class Sdl
 
     [LibraryImport(Lib, EntryPoint = "SDL_DelEventWatch")]
     public static partial void DelEventWatch(delegate* unmanaged[Cdecl]<nint, nint, int> filter, nint userdata);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetClipboardText")]
+    private static partial byte* GetClipboardTextPtr();
+
+    [LibraryImport(Lib, EntryPoint = "SDL_SetClipboardText", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int SetClipboardText(string text);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_free")]
+    private static partial void Free(void* memory);
+
+    /// <summary>The clipboard's text ("" when it holds none); SDL's copy of it is freed here.</summary>
+    public static string ClipboardText()
+    {
+        var text = GetClipboardTextPtr();
+        try
+        {
+            return Marshal.PtrToStringUTF8((nint)text) ?? "";
+        }
+        finally
+        {
+            Free(text);
+        }
+    }
 
     [LibraryImport(Lib, EntryPoint = "SDL_GetError")]
     private static partial nint GetErrorPtr();

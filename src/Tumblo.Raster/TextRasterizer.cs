@@ -14,6 +14,10 @@ public sealed class TextRasterizer : IDisposable
 
     public TextShaper Shaper { get; } = new();
 
+    /// <summary>Text fields scroll by what these labels measure.</summary>
+    public TextRasterizer() =>
+        UITextField.TextWidth = (text, size) => Shaper.Measure(text, Shaper.Fonts(Localization.LanguageTag, false), size);
+
     public event Action? CacheCleared;
 
     /// <summary>The text of a style laid out in a box of logical size boxW x boxH, drawn at pw x ph pixels.</summary>

@@ -207,7 +207,9 @@ public class CloudSaveTests
         JSonTest.cloudSaveChk = true;
         TestGame.Frames(3);
         Assert.Empty(Directory.GetFiles(cloud));
-        Assert.True(PlayCloudDataManager.logInChk && Shown(s => s._logOutBtn));
+        // a folder needs no account: nothing to sign in to or out of
+        Assert.True(PlayCloudDataManager.logInChk);
+        Assert.False(Shown(s => s._loginBtn) || Shown(s => s._logOutBtn));
         Assert.False(Shown(s => s._cloudSaveSuccessPop) || Shown(s => s._cloudSaveFailPop));
 
         // signed in now, yet the text asked for before was dropped
@@ -337,19 +339,23 @@ public class CloudSaveTests
         Assert.Single(Directory.GetFiles(cloud, "game_save_data.unreadable-*"));
     }
 
-    public static TheoryData<string, string, string> UnusableCloudSettings => new()
+    public static TheoryData<string, string, string, string> UnusableCloudSettings => new()
     {
-        { "not JSON", "{backend", "cloud.json cannot be used" },
-        { "another backend", "{\"backend\":\"ftp\"}", "neither \"folder\" nor \"webdav\"" },
-        { "a number for a folder", "{\"folder\":3}", "\"folder\" is not a text" },
-        { "a plain-text WebDAV server", "{\"backend\":\"webdav\",\"url\":\"http://example.org/dav/\",\"user\":\"ann\"}", "must start with https://" },
-        { "the cloud folder is a file", "{\"folder\":\"taken\"}", "not a folder" },
-        { "a NUL in the folder", "{\"folder\":\"/tmp/a\\u0000b\"}", "control character" },
+        { "not JSON", "{backend", "cloud.json cannot be used", "cloud_err_other" },
+        { "another backend", "{\"backend\":\"ftp\"}", "neither \"folder\" nor \"webdav\"", "cloud_err_other" },
+        { "a number for a folder", "{\"folder\":3}", "\"folder\" is not a text", "cloud_err_other" },
+        { "no folder", "{\"backend\":\"folder\"}", "names no folder", "cloud_err_other" },
+        { "a plain-text WebDAV server", "{\"backend\":\"webdav\",\"url\":\"http://example.org/dav/\",\"user\":\"ann\"}", "must start with https://", "cloud_err_other" },
+        { "a fingerprint too short", "{\"backend\":\"webdav\",\"url\":\"https://example.org/dav/\",\"user\":\"ann\",\"fingerprint\":\"AB:CD\"}", "not a SHA-256 fingerprint", "cloud_err_other" },
+        { "a missing CA file", "{\"backend\":\"webdav\",\"url\":\"https://example.org/dav/\",\"user\":\"ann\",\"caFile\":\"no-ca.pem\"}", "cannot be read", "cloud_err_other" },
+        { "a NUL in the folder", "{\"folder\":\"/tmp/a\\u0000b\"}", "control character", "cloud_err_other" },
+        { "the cloud folder is a file", "{\"folder\":\"taken\"}", "not a folder", "cloudset_bad_folder" },
     };
 
+    /// <summary>Settings that name no usable store read "not set up" and that something is wrong; a folder that fails says so, with a way to try again.</summary>
     [Theory]
     [MemberData(nameof(UnusableCloudSettings))]
-    public void Unusable_cloud_settings_fail_the_sign_in_with_a_reason_and_stay_as_they_are(string what, string json, string reason)
+    public void Unusable_cloud_settings_fail_the_sign_in_with_a_reason_and_stay_as_they_are(string what, string json, string reason, string shownKey)
     {
         var dir = TestGame.TempDir();
         StartIn(dir);
@@ -361,7 +367,11 @@ public class CloudSaveTests
             TestGame.Frames(2);
         });
         Assert.False(PlayCloudDataManager.logInChk, what);
-        Assert.True(Shown(s => s._loginBtn));
+        var settings = TestGame.Find<SettingMgr>();
+        Assert.Equal(Localization.Get(shownKey), settings._accountWhere!.Text);
+        Assert.Equal(Style.Bad, settings._accountWhere.color);
+        Assert.Equal(shownKey == "cloudset_bad_folder", settings._loginBtn!.ActiveSelf);
+        Assert.False(settings._logOutBtn!.ActiveSelf);
         Assert.Contains("Fail Login", log);
         Assert.Contains(log, l => l.StartsWith("cloud ") && l.Contains(reason));
         Assert.Equal(json, File.ReadAllText(Path.Combine(dir, "cloud.json")));
@@ -392,8 +402,9 @@ public class CloudSaveOverWebDavTests(WebDavServer server) : IClassFixture<WebDa
         TestGame.StartRaising();
         var dir = TestGame.TempDir();
         Device.DataPath = dir;
-        new CloudSettings("webdav", "", collection.AbsoluteUri, WebDavServer.User, 3).Save(dir);
-        CloudSettings.SavePassword(dir, password);
+        var settings = new CloudSettings("webdav", "", collection.AbsoluteUri, WebDavServer.User, 3);
+        settings.Save(dir);
+        settings.SavePassword(dir, password);
         PlayCloudDataManager.Instance.Login();
         TestGame.Frames(2);
     }

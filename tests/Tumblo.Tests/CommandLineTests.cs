@@ -15,10 +15,11 @@ public class CommandLineTests
     static string LaunchScript(string shotDir) => Script("launch.txt", shotDir);
 
     /// <summary>Plays one of the repository's scripts headless from the raising screen in a fresh data folder, its shots in that folder.</summary>
-    static (int Code, List<string> Log, string Dir) PlayFromRaising(string name, string language)
+    static (int Code, List<string> Log, string Dir) PlayFromRaising(string name, string language, Action<string>? prepare = null)
     {
         TestGame.Fresh();
         var dir = TestGame.TempDir();
+        prepare?.Invoke(dir);
         var script = Path.Combine(dir, name);
         File.WriteAllText(script, Script(name, dir));
         var code = 0;
@@ -41,16 +42,21 @@ public class CommandLineTests
     [Fact]
     public void The_settings_script_opens_every_settings_popup_and_copies_the_game_to_the_cloud_folder_and_back()
     {
-        var (code, lines, dir) = PlayFromRaising("settings.txt", "th");
+        var cloudJson = "";
+        var (code, lines, dir) = PlayFromRaising("settings.txt", "th", dir =>
+        {
+            new CloudSettings("folder", Path.Combine(dir, "sync"), "", "", 5).Save(dir);
+            cloudJson = File.ReadAllText(Path.Combine(dir, "cloud.json"));
+        });
 
         Assert.True(code == 0, string.Join("\n", lines));
         Assert.Equal(Tumblo.Game.PopupCode.Main, Tumblo.Game.GM.menuChk);
         Assert.Equal(["Save Success", "Load Success"], lines.Where(l => l.EndsWith(" Success")));
-        Assert.True(File.Exists(Path.Combine(dir, "cloud", "game_save_data.json")));
+        Assert.True(File.Exists(Path.Combine(dir, "sync", "game_save_data.json")));
         Assert.True(File.Exists(Path.Combine(dir, "JTestClass.json")));
-        Assert.False(File.Exists(Path.Combine(dir, "cloud.json")), "a refused address writes no cloud setup");
+        Assert.Equal(cloudJson, File.ReadAllText(Path.Combine(dir, "cloud.json")));
         Assert.DoesNotContain(lines, l => l.StartsWith("text key"));
-        Assert.Equal(14, Directory.GetFiles(Path.Combine(dir, "settings"), "*.png").Length);
+        Assert.Equal(15, Directory.GetFiles(Path.Combine(dir, "settings"), "*.png").Length);
     }
 
     [Fact]

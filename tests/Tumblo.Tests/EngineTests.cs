@@ -228,6 +228,48 @@ public class EngineTests
     }
 
     [Fact]
+    public void The_three_pose_loop_rests_acts_stretched_and_settles_squashed_and_comes_back_home()
+    {
+        Boot();
+        var holder = new GameObject("cell") { LocalPosition = new(10, 20) };
+        var (first, second) = (new GameObject("1", holder), new GameObject("2", holder));
+        var loop = new PoseTrack(holder, first, second, 2f, 0.1f, 8);
+        (bool First, bool Second, float ScaleY, float Y) At(float t)
+        {
+            loop.Apply(t);
+            return (first.ActiveSelf, second.ActiveSelf, holder.Scale.Y, holder.LocalPosition.Y);
+        }
+        Assert.Equal((true, false, 1f, 20f), At(0));
+        Assert.Equal((true, false, 1f, 20f), At(2)); // one whole loop later
+        var acting = At(1.25f); // the middle of the action pose: the second picture, stretched and lifted
+        Assert.True(acting.Second && !acting.First && acting.ScaleY > 1.05f && acting.Y < 20);
+        var settling = At(1.75f); // following through: the first picture, squashed, on the ground
+        Assert.True(settling.First && !settling.Second && settling.ScaleY < 0.97f && settling.Y == 20);
+    }
+
+    [Fact]
+    public void A_hop_squashes_before_it_leaves_the_ground_and_as_it_lands_and_ends_at_rest()
+    {
+        Boot();
+        var cell = new GameObject("cell") { LocalPosition = new(0, 100) };
+        var hop = new HopTrack(cell, 50, 1f, 0.1f);
+        (float Y, float ScaleX, float ScaleY) At(float t)
+        {
+            hop.Apply(t);
+            return (cell.LocalPosition.Y, cell.Scale.X, cell.Scale.Y);
+        }
+        var crouch = At(0.11f);
+        Assert.True(crouch.Y == 100 && crouch.ScaleY < 0.95f && crouch.ScaleX > 1.05f);
+        var rising = At(0.3f);
+        Assert.True(rising.Y < 70 && rising.ScaleY > 1.05f);
+        Assert.Equal(50, 100 - At(0.46f).Y, 0.5);
+        var landing = At(0.76f);
+        Assert.True(landing.Y == 100 && landing.ScaleY < 0.95f);
+        Assert.Equal((100f, 1f, 1f), At(1f));
+        Assert.Equal((100f, 1f, 1f), At(3f)); // held at rest after its length
+    }
+
+    [Fact]
     public void A_template_copy_points_at_its_own_parts()
     {
         Boot();

@@ -40,10 +40,12 @@ public class HostilePlaceTests
                 Assert.True(Prefs.Save());
                 break;
             case "cloud.json":
-                CloudSettings.Default(dir).Save(dir);
+                new CloudSettings("folder", Path.Combine(dir, "sync"), "", "", 20).Save(dir);
                 break;
             case "cloud-password":
-                CloudSettings.SavePassword(dir, "secret");
+                // the file, as where no desktop keyring answers
+                PasswordVault.SecretTool = null;
+                PasswordVault.Write(dir, "https://dav.example.org/", "ann", "secret");
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
                 break;
             case "JTestClass.json":

@@ -47,9 +47,9 @@ public class LaunchSceneTests
         var title = TestGame.Find<TitleTrance>();
         Assert.Equal("bgm_title", Audio.Music);
         Assert.Equal(TestGame.Version, title._ver!.Text);
-        // signed in to the default cloud copy: a folder in the data folder
-        Assert.True(PlayCloudDataManager.logInChk);
-        Assert.True(Directory.Exists(Path.Combine(Device.DataPath, "cloud")));
+        // the sign-in is tried; with no cloud copy set up it finds none and makes no folder
+        Assert.False(PlayCloudDataManager.logInChk);
+        Assert.False(Directory.Exists(Path.Combine(Device.DataPath, "cloud")));
         Assert.True(SettingMgr.LogInStatusChk);
         Assert.True(title._bg1!.ActiveSelf);
         Assert.False(title._bg2!.ActiveSelf);

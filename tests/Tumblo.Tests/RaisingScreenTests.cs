@@ -201,19 +201,39 @@ public class RaisingScreenTests
         Assert.False(arrows._arrows[Stats.Power.Index].Up!.ActiveSelf || arrows._arrows[Stats.Charm.Index].Up!.ActiveSelf || arrows._arrows[Stats.Charm.Index].Down!.ActiveSelf);
     }
 
-    [Fact]
-    public void Over_many_bubbles_every_talk_line_comes_and_no_other()
+    static HashSet<int> LinesHeard(int hungry, int tired, int clean)
     {
         Start();
+        (GM.data_Hungry, GM.data_Tired, GM.data_Clean) = (hungry, tired, clean);
         var talk = TestGame.Find<TalkMgr>();
         Rng.Seed(5);
-        var keys = new HashSet<string>();
+        var lines = new HashSet<int>();
         for (var i = 0; i < 2000; i++)
         {
             talk.TalkActive();
-            keys.Add(talk._talkLabel!.Key!);
+            lines.Add(int.Parse(talk._talkLabel!.Key!["Talk".Length..]));
         }
-        Assert.Equal(Enumerable.Range(1, 38).Select(n => $"Talk{n}").Order(), keys.Order());
+        return lines;
+    }
+
+    [Fact]
+    public void Over_many_bubbles_of_a_needy_cell_every_talk_line_comes_and_no_other()
+    {
+        Assert.Equal(Enumerable.Range(1, 38), LinesHeard(0, 29, 10).Order());
+    }
+
+    static readonly int[] hungerLines = { 1, 3, 17 }, sleepyLines = { 4, 10, 15, 24 }, bathLines = { 7, 8 };
+
+    [Theory]
+    [InlineData(100, 100, 100, new int[0])]
+    [InlineData(29, 30, 100, new[] { 1, 3, 17 })]
+    [InlineData(30, 5, 100, new[] { 4, 10, 15, 24 })]
+    [InlineData(60, 60, 0, new[] { 7, 8 })]
+    public void A_line_about_a_need_comes_only_while_that_need_is_low(int hungry, int tired, int clean, int[] needLinesHeard)
+    {
+        var heard = LinesHeard(hungry, tired, clean);
+        Assert.Equal(needLinesHeard, heard.Intersect(hungerLines.Concat(sleepyLines).Concat(bathLines)).Order());
+        Assert.Equal(38 - 9 + needLinesHeard.Length, heard.Count);
     }
 }
 
@@ -282,5 +302,123 @@ public class CellTests
         var natural = TestGame.Sprites.NaturalSize("cell_sports3_1")!.Value;
         Assert.Equal(natural, cell.cell1.GameObject.Size);
         Assert.Equal(new System.Numerics.Vector2(1.5f), cell.cell1.GameObject.Scale);
+    }
+}
+
+public class CellLookTests
+{
+    [Theory]
+    [InlineData(0, 0, 0, 0, 0, 0, null)]
+    [InlineData(149, 0, 0, 0, 0, 0, null)]
+    [InlineData(150, 0, 0, 0, 0, 0, "look_power_1")]
+    [InlineData(100, 0, 0, 0, 399, 0, "look_intellect_1")]
+    [InlineData(100, 0, 0, 0, 400, 0, "look_intellect_2")]
+    [InlineData(0, 0, 700, 700, 0, 0, "look_humor_3")] // a tie goes to the first in order
+    [InlineData(0, 690, 0, 0, 0, 699, "look_sensibility_2")]
+    [InlineData(0, 1040, 0, 0, 0, 0, "look_mania_3")] // a tick may have gone over the top before the redraw clamps
+    public void The_look_follows_the_leading_growth_stat_and_grows_with_it(int power, int mania, int humor, int charm, int intellect, int sensibility, string? look)
+    {
+        TestGame.Fresh();
+        (GM.data_Power, GM.data_Duck, GM.data_Aje, GM.data_Charm, GM.data_Int, GM.data_Gamsu) = (power, mania, humor, charm, intellect, sensibility);
+        Assert.Equal(look, CellLook.Current());
+    }
+
+    static UISprite Accessory(UISprite picture) => picture.GameObject.Find("look")!.GetComponent<UISprite>()!;
+
+    [Fact]
+    public void The_cell_wears_its_look_on_its_head_in_both_frames_but_not_over_a_hat()
+    {
+        TestGame.StartRaising();
+        var cell = TestGame.Find<CellMgr>();
+        GM.data_Charm = 420;
+        TestGame.Frames(2);
+        foreach (var frame in new[] { cell.cell1!, cell.cell2! })
+        {
+            var look = Accessory(frame);
+            Assert.Equal(("look_charm_2", true), (look.spriteName, look.GameObject.ActiveSelf));
+            // the look's middle lies over the upper part of the picture, on its middle line
+            var picture = UITree.Place(frame.GameObject).RectOf(frame.GameObject);
+            var at = UITree.Place(look.GameObject).Center;
+            Assert.InRange(at.X, picture.X + picture.W * 0.4f, picture.X + picture.W * 0.6f);
+            Assert.InRange(at.Y, picture.Y, picture.Y + picture.H * 0.6f);
+        }
+        CellMgr.cellStatChk = 41; // asleep in a nightcap
+        TestGame.Frames(2);
+        Assert.False(Accessory(cell.cell1!).GameObject.ActiveSelf);
+        CellMgr.cellStatChk = 0;
+        GM.data_Charm = 0;
+        TestGame.Frames(2);
+        Assert.False(Accessory(cell.cell1!).GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_cell_blinks_briefly_every_few_seconds_and_only_with_its_eyes_open()
+    {
+        TestGame.StartRaising();
+        var cell = TestGame.Find<CellMgr>();
+        var lids = cell.cell1!.GameObject.Find("blink")!;
+        int shut = 0, blinks = 0;
+        var wasShut = false;
+        for (var frame = 0; frame < 60 * 7; frame++)
+        {
+            TestGame.Frames(1);
+            var now = lids.ActiveInHierarchy;
+            if (now) Assert.Equal("cell_1", cell.cell1.spriteName);
+            Assert.False(cell.cell2!.GameObject.Find("blink")!.ActiveInHierarchy);
+            if (now && !wasShut) blinks++;
+            if (now) shut++;
+            wasShut = now;
+        }
+        Assert.Equal(2, blinks); // seven seconds: one blink every 3.4 s
+        Assert.InRange(shut, 2 * 5, 2 * 9); // each about an eighth of a second
+    }
+
+    [Fact]
+    public void Rivals_wear_no_look_and_the_player_s_own_cell_does_at_the_contest()
+    {
+        TestGame.Start(Scenes.Contest);
+        TestGame.Frames(1);
+        (GM.evtResultNum, GM.data_Int) = (3, 320);
+        var result = TestGame.Find<EvtResultMgr>();
+        TestGame.Seconds(11.1); // third place: a rival
+        Assert.StartsWith("test_cell", result._cell_1!.spriteName);
+        Assert.NotEqual("test_cell1_1", result._cell_1.spriteName);
+        Assert.False(Accessory(result._cell_1).GameObject.ActiveSelf);
+        TestGame.Seconds(8); // second place: the player's cell
+        Assert.Equal("test_cell1_1", result._cell_1.spriteName);
+        Assert.Equal(("look_intellect_1", true), (Accessory(result._cell_1).spriteName, Accessory(result._cell_1).GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Every_look_has_its_picture_and_every_head_belongs_to_a_picture_of_the_cell()
+    {
+        TestGame.Fresh();
+        foreach (var stat in Stats.Growth)
+            foreach (var value in CellLook.Sizes)
+            {
+                stat.Value = value;
+                Assert.True(TestGame.Sprites.Exists(CellLook.Current()!), CellLook.Current());
+                stat.Value = 0;
+            }
+        Assert.True(TestGame.Sprites.Exists("look_blink"));
+        var heads = CellLook.Parse(File.ReadAllText(Path.Combine(Assets.Root, "sprites", "looks.json")));
+        Assert.Contains("cell_1", heads.Keys);
+        foreach (var (name, head) in heads)
+        {
+            var size = TestGame.Sprites.NaturalSize(name);
+            Assert.True(size != null, $"looks.json names {name}, which has no picture");
+            Assert.InRange(head.X, 0, size!.Value.X);
+            Assert.InRange(head.Y, 0, size.Value.Y);
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"cell_1\": [200, 60, 1.06], \"cell_2\": [200, 64, 1.1]}", 2)]
+    [InlineData("{\"cell_1\": [200, 60, 1.06], \"cell_2\": [200, \"high\", 1.1], \"cell_3\": [1, 2], \"cell_4\": [1, 2, 0]}", 1)]
+    [InlineData("{\"cell_1\": [200, 60", 0)]
+    [InlineData("[1, 2, 3]", 0)]
+    public void A_broken_file_of_heads_leaves_out_what_it_cannot_read(string text, int kept)
+    {
+        Assert.Equal(kept, CellLook.Parse(text).Count);
     }
 }

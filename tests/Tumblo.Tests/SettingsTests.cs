@@ -16,6 +16,17 @@ public class SettingsTests
     }
 
 
+    /// <summary>A sync folder set up as the cloud copy, and signed in to.</summary>
+    static string SetUpFolder()
+    {
+        var folder = TestGame.TempDir();
+        new CloudSettings("folder", folder, "", "", 5).Save(Device.DataPath);
+        PlayCloudDataManager.Instance.InitiatePlayGames();
+        PlayCloudDataManager.Instance.Login();
+        TestGame.Frames(2);
+        return folder;
+    }
+
     static UILabel PlanButtonLabel() =>
         TestGame.All(Runtime.SceneRoots[0]).Single(o => o.GetComponent<UIButton>()?.HandlerId == "GamePlayMgr.PlanPopOpen").Children.Select(c => c.GetComponent<UILabel>()).First(l => l != null)!;
 
@@ -50,7 +61,7 @@ public class SettingsTests
 
         Assert.Equal((PopupCode.LanguageList, 1), (GM.menuChk, GM.languageNum));
         Assert.Equal(Localization.Table("Values_kr")["btn_plan"], PlanButtonLabel().Text);
-        Assert.Equal(Localization.Table("Values_kr")["set_signed_out"], settings._accountState!.Text);
+        Assert.Equal(Localization.Table("Values_kr")["set_not_set_up"], settings._accountState!.Text);
         Assert.True(settings._langPopObj!.ActiveSelf && settings._setPopCloseBtn!.ActiveSelf);
         Assert.False(settings._languageChangePop!.ActiveSelf);
         Assert.Equal(SettingMgr.CurrentLanguageColor, settings._languageLabels[0]!.color);
@@ -84,16 +95,16 @@ public class SettingsTests
     public void At_start_the_screen_shows_the_sign_in_state_and_the_sound_as_they_are()
     {
         TestGame.Start(Scenes.Title);
-        TestGame.Frames(3);
+        var folder = SetUpFolder();
         GM.soundOnChk = 1;
         Runtime.LoadScene(Scenes.Raising);
         TestGame.Frames(2);
         var settings = TestGame.Find<SettingMgr>();
         Assert.True(PlayCloudDataManager.logInChk);
-        Assert.False(settings._loginBtn!.ActiveSelf);
-        Assert.True(settings._logOutBtn!.ActiveSelf);
+        Assert.False(settings._loginBtn!.ActiveSelf || settings._logOutBtn!.ActiveSelf);
+        Assert.Equal("cloudset_folder", settings._accountState!.Key);
         Assert.Equal(SettingMgr.SoundOffColor, settings._soundText!.color);
-        Assert.Contains(Path.Combine(Device.DataPath, "cloud"), settings._accountWhere!.Text);
+        Assert.Contains(folder, settings._accountWhere!.Text);
     }
 
     [Fact]
@@ -116,23 +127,19 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Back_after_yes_closes_the_cloud_question_and_the_result_still_shows()
+    public void Yes_closes_the_cloud_question_and_the_result_shows_over_the_settings()
     {
         var settings = OpenSettings();
-        PlayCloudDataManager.Instance.Login();
-        TestGame.Frames(2);
+        var folder = SetUpFolder();
         TestGame.Tap("SettingMgr.CloudSaveBtn");
         Assert.Equal(PopupCode.CloudSaveQuestion, GM.menuChk);
         TestGame.Tap("SettingMgr.CloudSaveYes");
-        Assert.True(settings._cloudSavePop!.ActiveSelf);
-        Input.PushBack();
-        TestGame.Frames(1);
         Assert.Equal(PopupCode.Settings, GM.menuChk);
-        Assert.False(settings._cloudSavePop.ActiveSelf);
+        Assert.False(settings._cloudSavePop!.ActiveSelf);
 
         TestGame.Frames(3);
         Assert.True(settings._cloudSaveSuccessPop!.ActiveSelf);
-        Assert.True(File.Exists(Path.Combine(Device.DataPath, "cloud", "game_save_data.json")));
+        Assert.True(File.Exists(Path.Combine(folder, "game_save_data.json")));
         TestGame.Seconds(1.6);
         Assert.False(settings._cloudSaveSuccessPop.ActiveSelf);
         Assert.True(settings._setPop!.ActiveSelf);
@@ -142,10 +149,13 @@ public class SettingsTests
     public void Without_a_sign_in_the_cloud_buttons_show_the_notice_for_two_seconds_and_ask_nothing()
     {
         var settings = OpenSettings();
+        SetUpFolder();
+        PlayCloudDataManager.Instance.LogOut();
         foreach (var button in new[] { "SettingMgr.CloudSaveBtn", "SettingMgr.CloudLoadBtn" })
         {
             TestGame.Tap(button);
             Assert.True(settings._notLoginPop!.ActiveSelf);
+            Assert.Equal("cloud_not_login", settings._notLoginText!.Key);
             Assert.Equal(PopupCode.Settings, GM.menuChk);
             Assert.False(settings._cloudSavePop!.ActiveSelf || settings._cloudLoadPop!.ActiveSelf || JSonTest.cloudSaveChk || JSonTest.cloudLoadChk);
             TestGame.Seconds(2.05);
@@ -157,14 +167,11 @@ public class SettingsTests
     public void A_cloud_save_and_load_from_the_settings_round_trip_through_the_folder()
     {
         var settings = OpenSettings();
-        TestGame.Tap("SettingMgr.LogInBtn");
-        TestGame.Frames(2);
-        Assert.True(settings._logOutBtn!.ActiveSelf);
+        SetUpFolder();
         GM.data_Power = 321;
         TestGame.Tap("SettingMgr.CloudSaveBtn");
         TestGame.Tap("SettingMgr.CloudSaveYes");
         TestGame.Frames(3);
-        TestGame.Tap("SettingMgr.CloudSaveNo");
 
         GM.data_Power = 5;
         TestGame.Tap("SettingMgr.CloudLoadBtn");
@@ -217,56 +224,5 @@ public class SettingsTests
         Assert.Equal(PopupCode.Settings, GM.menuChk);
         Assert.False(TestGame.Find<SettingMgr>()._moreGamePop!.ActiveSelf);
         Assert.True(TestGame.Find<SettingMgr>()._setPop!.ActiveSelf);
-    }
-
-    [Fact]
-    public void The_cloud_setup_checks_what_was_typed_and_keeps_the_password_out_of_cloud_json()
-    {
-        OpenSettings();
-        var setup = TestGame.Find<CloudSetupMgr>();
-        TestGame.Tap("CloudSetupMgr.CloudSetupOpen");
-        Assert.Equal(PopupCode.CloudSetup, GM.menuChk);
-        TestGame.Tap("CloudSetupMgr.WebDavChoice");
-        TestGame.Tap("CloudSetupMgr.UrlField");
-        Input.PushText("http://dav.example.org/ann/");
-        TestGame.Tap("CloudSetupMgr.CloudSetupSave");
-        Assert.Equal("cloudset_bad_url", setup._message!.Key);
-        Assert.False(File.Exists(Path.Combine(Device.DataPath, "cloud.json")));
-
-        setup._urlField!.Value = "https://dav.example.org/ann/";
-        TestGame.Tap("CloudSetupMgr.CloudSetupSave");
-        Assert.Equal("cloudset_bad_user", setup._message.Key);
-
-        TestGame.Tap("CloudSetupMgr.UserField");
-        Input.PushText("ann\r");
-        TestGame.Tap("CloudSetupMgr.PasswordField");
-        Input.PushText("s3cret!x\bX");
-        TestGame.Frames(1);
-        Assert.Equal("••••••••", setup._passwordField!.label!.Text.TrimEnd('|'));
-        TestGame.Tap("CloudSetupMgr.CloudSetupSave");
-        TestGame.Frames(2);
-
-        Assert.Equal(PopupCode.Settings, GM.menuChk);
-        Assert.True(setup._savedNotice!.ActiveSelf);
-        var json = File.ReadAllText(Path.Combine(Device.DataPath, "cloud.json"));
-        Assert.Contains("\"url\": \"https://dav.example.org/ann/\"", json);
-        Assert.DoesNotContain("s3cret", json);
-        Assert.Equal("s3cret!X", CloudSettings.Password(Device.DataPath));
-        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(Device.DataPath, "cloud-password")));
-        Assert.Contains("dav.example.org/ann/ (ann)", TestGame.Find<SettingMgr>()._accountWhere!.Text);
-
-        // back to a folder: the setup shows the WebDAV entries it keeps, and Back closes it
-        TestGame.Tap("CloudSetupMgr.CloudSetupOpen");
-        Assert.Equal("ann", setup._userField!.Value);
-        TestGame.Tap("CloudSetupMgr.FolderChoice");
-        TestGame.Tap("CloudSetupMgr.CloudSetupSave");
-        TestGame.Frames(2);
-        Assert.True(PlayCloudDataManager.logInChk);
-        Assert.Contains("\"backend\": \"folder\"", File.ReadAllText(Path.Combine(Device.DataPath, "cloud.json")));
-        TestGame.Tap("CloudSetupMgr.CloudSetupOpen");
-        Input.PushBack();
-        TestGame.Frames(1);
-        Assert.Equal(PopupCode.Settings, GM.menuChk);
-        Assert.False(setup._cloudSetPop!.ActiveSelf);
     }
 }

@@ -33,6 +33,43 @@ public class SoundTests
         Assert.Equal("bgm_contest", Audio.Music);
     }
 
+    [Theory]
+    [InlineData(49, "bgm_ingame")]
+    [InlineData(36, "bgm_ingame")]
+    [InlineData(35, "bgm_ingame2")]
+    [InlineData(15, "bgm_ingame2")]
+    [InlineData(14, "bgm_ingame3")]
+    [InlineData(1, "bgm_ingame3")]
+    public void The_raising_screen_plays_the_track_of_the_part_of_the_playthrough(int daysLeft, string track)
+    {
+        TestGame.StartRaising();
+        GM.data_Day = daysLeft; // as a saved game comes back
+        Audio.StopMusic();
+        SoundMgr.ingameBgmOn = true;
+        TestGame.Frames(1);
+        Assert.Equal(track, Audio.Music);
+    }
+
+    [Fact]
+    public void The_music_moves_on_with_the_weeks_but_never_back_and_never_over_another_screen_s_music()
+    {
+        TestGame.StartRaising();
+        var audio = Listen();
+        GM.data_Day = 36;
+        TestGame.Frames(2);
+        Assert.Empty(audio.Played);
+        GM.data_Day = 35; // the second week ends
+        TestGame.Frames(2);
+        Assert.Equal(new[] { "music bgm_ingame2" }, audio.Played);
+        GM.data_Day = 49; // the ending resets the days: the ending scene brings its own music
+        TestGame.Frames(2);
+        Assert.Equal("bgm_ingame2", Audio.Music);
+        GM.data_Day = 10;
+        SoundMgr.eventBgmOn = true;
+        TestGame.Frames(2);
+        Assert.Equal(new[] { "music bgm_ingame2", "music bgm_contest" }, audio.Played);
+    }
+
     [Fact]
     public void Effects_asked_for_while_off_play_once_when_on_and_switching_off_stops_only_the_music()
     {
@@ -115,6 +152,8 @@ public class SoundTests
     [Theory]
     [InlineData("bgm_title", 30, 90)]
     [InlineData("bgm_ingame", 30, 90)]
+    [InlineData("bgm_ingame2", 30, 90)]
+    [InlineData("bgm_ingame3", 30, 90)]
     [InlineData("bgm_contest", 30, 90)]
     [InlineData("bgm_ending", 30, 90)]
     [InlineData("sfx_menu", 0.02, 0.4)]

@@ -49,6 +49,9 @@ static class TestGame
         Runtime.Reset();
         Log.ResetOnce();
         Log.ToStderr = false;
+        // never the desktop's keyring or clipboard
+        PasswordVault.SecretTool = null;
+        Clipboard.Set("");
         Prefs.OpenInMemory();
         Device.CachePath = Path.Combine(CacheDir, "tumblo");
         if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);

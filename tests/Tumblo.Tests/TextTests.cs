@@ -187,6 +187,16 @@ public class TextTests
                 if (label != null) laidOut.Add(key);
                 Check(label, text, $"'{text}'");
             }
+            // what went wrong with the cloud copy shows under the cloud setup and in the notices, whatever it was
+            if (Runtime.FindController<SettingMgr>() is { } settings && Runtime.FindController<CloudSetupMgr>()?._message is { } message)
+            {
+                var problems = Enum.GetValues<SavedGameStatus>().SelectMany(s => new[] { PlayCloudDataManager.ProblemKey(s, true), PlayCloudDataManager.ProblemKey(s, false) });
+                foreach (var key in problems.Concat(["cloud_not_set_up", "cloud_not_login", "cloud_load_fail"]).Distinct())
+                    foreach (var label in new[] { message, settings._cloudSaveFailText!, settings._cloudLoadFailText!, settings._notLoginText!, settings._accountWhere! })
+                        CheckKey(label, key);
+                foreach (var key in new[] { "cloudset_testing", "cloudset_full_path", "cloudset_bad_cert", "cloudset_bad_url", "cloudset_bad_user" })
+                    CheckKey(message, key);
+            }
         }
         Assert.True(tooSmall.Count == 0, $"{table}: {string.Join("; ", tooSmall.Distinct())}");
         // a new text must be laid out in its box here: a label built with it, or a line above for the one that shows it

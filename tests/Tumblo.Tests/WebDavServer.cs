@@ -8,9 +8,10 @@ namespace Tumblo.Tests;
 
 /// <summary>
 /// Apache httpd serving WebDAV under /dav/ from a folder of its own, Basic authentication for one user,
-/// on a free loopback port; with <c>tls</c>, HTTPS with a self-signed certificate. Stopped and removed on Dispose.
+/// on a free loopback port; with <c>tls</c>, HTTPS with a certificate for 127.0.0.1 from a CA of its own
+/// (<see cref="CaFile"/>), which no system trusts. Stopped and removed on Dispose.
 /// </summary>
-public sealed class WebDavServer : IDisposable
+public class WebDavServer : IDisposable
 {
     public const string User = "ann";
     /// <summary>Distinct enough that finding it in a log or a message cannot be chance.</summary>
@@ -26,6 +27,12 @@ public sealed class WebDavServer : IDisposable
 
     public int Port { get; private set; }
 
+    /// <summary>The PEM file of the CA that signed the server's certificate (with <c>tls</c>).</summary>
+    public string CaFile => Path.Combine(root, "ca.pem");
+
+    /// <summary>The SHA-256 fingerprint of the server's certificate, in hex (with <c>tls</c>).</summary>
+    public string Fingerprint => Convert.ToHexString(SHA256.HashData(System.Security.Cryptography.X509Certificates.X509Certificate2.CreateFromPem(File.ReadAllText(Path.Combine(root, "cert.pem"))).RawData));
+
     public WebDavServer() : this(tls: false) { }
 
     internal WebDavServer(bool tls)
@@ -37,10 +44,7 @@ public sealed class WebDavServer : IDisposable
             Directory.CreateDirectory(Path.Combine(root, "lock"));
             // Apache reads the {SHA} form: no need for htpasswd
             File.WriteAllText(Path.Combine(root, "htpasswd"), $"{User}:{{SHA}}{Convert.ToBase64String(SHA1.HashData(Encoding.UTF8.GetBytes(Password)))}\n");
-            if (tls)
-                Run("openssl", "req", "-x509", "-newkey", "ec", "-pkeyopt", "ec_paramgen_curve:prime256v1", "-nodes", "-days", "1",
-                    "-subj", "/CN=127.0.0.1", "-addext", "subjectAltName=IP:127.0.0.1",
-                    "-keyout", Path.Combine(root, "key.pem"), "-out", Path.Combine(root, "cert.pem"));
+            if (tls) MakeCertificates();
             // as root, Apache serves as www-data, which must write the collection and the lock database
             if (Environment.IsPrivilegedProcess) Run("chown", "-R", "www-data:www-data", root);
             Start();
@@ -63,6 +67,19 @@ public sealed class WebDavServer : IDisposable
 
     /// <summary>Method, path and status of every request the server answered.</summary>
     public string[] Requests => File.ReadAllLines(Path.Combine(root, "access.log"));
+
+    /// <summary>A CA, and a certificate for 127.0.0.1 that it signs.</summary>
+    void MakeCertificates()
+    {
+        string In(string name) => Path.Combine(root, name);
+        var key = new[] { "-newkey", "ec", "-pkeyopt", "ec_paramgen_curve:prime256v1", "-nodes" };
+        Run("openssl", ["req", "-x509", .. key, "-days", "1", "-subj", "/CN=Tumblo test CA",
+            "-addext", "basicConstraints=critical,CA:TRUE", "-addext", "keyUsage=critical,keyCertSign,cRLSign",
+            "-keyout", In("ca-key.pem"), "-out", In("ca.pem")]);
+        Run("openssl", ["req", .. key, "-subj", "/CN=127.0.0.1", "-addext", "subjectAltName=IP:127.0.0.1", "-keyout", In("key.pem"), "-out", In("cert.csr")]);
+        Run("openssl", ["x509", "-req", "-in", In("cert.csr"), "-CA", In("ca.pem"), "-CAkey", In("ca-key.pem"), "-CAcreateserial",
+            "-days", "1", "-copy_extensions", "copyall", "-out", In("cert.pem")]);
+    }
 
     void Start()
     {

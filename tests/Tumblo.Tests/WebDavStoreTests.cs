@@ -186,7 +186,7 @@ public class WebDavStoreTests(WebDavServer server) : IClassFixture<WebDavServer>
         { "sign-in", "HTTP/1.1 301 Moved Permanently\r\nLocation: https://elsewhere.example/dav/\r\nContent-Length: 0\r\n\r\n", InternalError, "https://elsewhere.example/dav/" },
         { "sign-in", "HTTP/1.1 403 Forbidden\r\nContent-Length: 0\r\n\r\n", AuthenticationError, "the server refused user ann (403)" },
         { "fetch", "HTTP/1.1 200 OK\r\nContent-Length: 2\r\n\r\n{}", InternalError, "without an ETag" },
-        { "store", "HTTP/1.1 507 Insufficient Storage\r\nContent-Length: 0\r\n\r\n", InternalError, "the server is full" },
+        { "store", "HTTP/1.1 507 Insufficient Storage\r\nContent-Length: 0\r\n\r\n", StorageFullError, "the server is full" },
         { "store", "HTTP/1.1 500 Internal Server Error\r\nContent-Length: 0\r\n\r\n", InternalError, "500" },
     };
 
@@ -218,7 +218,7 @@ public class WebDavStoreTests(WebDavServer server) : IClassFixture<WebDavServer>
         Log.Capture = new List<string>();
         SavedGames.Configure(store);
         var signedIn = false;
-        SavedGames.Authenticate(ok => signedIn = ok);
+        SavedGames.Authenticate(status => signedIn = status == Success);
         HeadlessHost.Frame();
         Assert.True(signedIn);
         betweenCalls?.Invoke();
@@ -257,11 +257,11 @@ public class WebDavStoreTests(WebDavServer server) : IClassFixture<WebDavServer>
     }
 
     [Fact]
-    public void A_server_stopped_after_sign_in_is_a_network_error()
+    public void A_server_stopped_after_sign_in_refuses_the_connection()
     {
         using var stopping = new WebDavServer();
 
-        Assert.Equal(NetworkError, OpenThroughTheService(StoreAt(stopping.NewCollection()), stopping.Dispose));
+        Assert.Equal(ConnectionRefusedError, OpenThroughTheService(StoreAt(stopping.NewCollection()), stopping.Dispose));
     }
 
     [Fact]
@@ -274,7 +274,7 @@ public class WebDavStoreTests(WebDavServer server) : IClassFixture<WebDavServer>
         foreach (var call in new Action[] { store.SignIn, () => store.TryStore("slot", FileOf("x"), null) })
         {
             var failure = Assert.Throws<SavedGameException>(call);
-            Assert.Equal(NetworkError, failure.Status);
+            Assert.Equal(CertificateError, failure.Status);
             Assert.Contains("certificate", failure.Message);
             NoSecretIn([failure.Message]);
         }

@@ -14,7 +14,11 @@ static class BusyScreens
 
     static readonly Screen[] Screens =
     [
-        new("raising screen, plan popup open, all arrows and the talk bubble", Scenes.Raising, () => Find<GamePlayMgr>().PlanPopOpen(), frame =>
+        new("raising screen, a grown cell, plan popup open, all arrows and the talk bubble", Scenes.Raising, () =>
+        {
+            GM.data_Charm = 800; // the cell wears its largest look
+            Find<GamePlayMgr>().PlanPopOpen();
+        }, frame =>
         {
             // keep every arrow and the bubble up: arrows last 1 s, the bubble 2 s
             if (frame % 50 == 0) foreach (var s in Stats.All) s.Up() = s.Down() = true;

@@ -53,12 +53,15 @@ public static class Instruments
 
     static int Start(Note n) => (int)Math.Round(n.Start * Rate);
 
-    /// <summary>Sine with a little triangle and second harmonic, a vibrato that comes in late.</summary>
+    /// <summary>Sine with a little triangle and a few upper harmonics that are brightest at the start, a breath
+    /// of air on the attack, and a vibrato that comes in late.</summary>
     static void Lead(Note n, double pan, float[] l, float[] r, double triangle, double depth)
     {
         double length = Math.Max(n.Length - 0.02, 0.05), release = 0.22;
         int count = (int)((length + release) * Rate), at = Start(n);
         double phase = 0, vib = 0;
+        var air = new Svf(6500, 0.8);
+        var rng = new Random(at);
         for (int i = 0; i < count; i++)
         {
             double t = (double)i / Rate;
@@ -66,23 +69,30 @@ public static class Instruments
             vib += Tau * 5.3 / Rate;
             phase += Tau * n.Freq * (1 + depth * swell * Math.Sin(vib)) / Rate;
             double tri = 2 / Math.PI * Math.Asin(Math.Sin(phase));
-            double w = (1 - triangle) * Math.Sin(phase) + triangle * tri + 0.06 * Math.Sin(2 * phase);
+            double bright = 0.6 + 0.4 * Math.Exp(-t / 0.3);
+            double w = (1 - triangle) * Math.Sin(phase) + triangle * tri + 0.16 * Math.Sin(2 * phase)
+                + bright * (0.08 * Math.Sin(3 * phase) + 0.04 * Math.Sin(4 * phase) + 0.02 * Math.Sin(6 * phase));
             double breath = triangle == 0 ? 0.04 * Math.Sin(3 * phase) : 0;
-            Add(l, r, at + i, pan, (w + breath) * Adsr(t, length, 0.035, 0.25, 0.72, release) * n.Velocity);
+            double puff = air.High(rng.NextDouble() * 2 - 1) * 0.05 * Math.Exp(-t / 0.07);
+            Add(l, r, at + i, pan, (w + breath + puff) * Adsr(t, length, 0.035, 0.25, 0.72, release) * n.Velocity);
         }
     }
 
-    /// <summary>Marimba-like: a fundamental with the tuned bar's fourth and tenth partials, each dying away faster.</summary>
+    /// <summary>Marimba-like: a fundamental with the tuned bar's fourth and tenth partials, each dying away faster,
+    /// and the tick of the mallet.</summary>
     static void Mallet(Note n, double pan, float[] l, float[] r)
     {
         double ring = Math.Clamp(1.3 * Math.Pow(262 / n.Freq, 0.5), 0.25, 1.8);
-        double[] ratio = [1, 3.99, 9.9], amp = [1, 0.3, 0.07], decay = [ring * 0.45, ring * 0.12, ring * 0.04];
+        double[] ratio = [1, 3.99, 9.9], amp = [1, 0.42, 0.16], decay = [ring * 0.45, ring * 0.14, ring * 0.05];
         double length = n.Length + 0.15;
         int count = (int)(Math.Min(ring * 2.2, length + 0.5) * Rate), at = Start(n);
         double spread = pan + Math.Clamp((Math.Log2(n.Freq / 440)) * 0.25, -0.3, 0.3);
+        var tick = new Svf(7000, 0.7);
+        var rng = new Random(at);
         for (int i = 0; i < count; i++)
         {
             double t = (double)i / Rate, v = 0;
+            if (t < 0.02) v += tick.High(rng.NextDouble() * 2 - 1) * 0.12 * Math.Exp(-t / 0.004);
             for (int k = 0; k < 3; k++)
                 if (n.Freq * ratio[k] < 16000)
                     v += amp[k] * Math.Exp(-t / decay[k]) * Math.Sin(Tau * n.Freq * ratio[k] * t);
@@ -95,7 +105,7 @@ public static class Instruments
     /// <summary>Celesta-like bell: near-harmonic partials, the upper ones a little stretched and short.</summary>
     static void Bell(Note n, double pan, float[] l, float[] r)
     {
-        double[] ratio = [1, 2.0, 3.01, 4.17, 5.43], amp = [1, 0.45, 0.2, 0.1, 0.05], decay = [1.4, 0.7, 0.35, 0.2, 0.12];
+        double[] ratio = [1, 2.0, 3.01, 4.17, 5.43, 6.8], amp = [1, 0.5, 0.3, 0.18, 0.11, 0.06], decay = [1.4, 0.7, 0.38, 0.24, 0.15, 0.09];
         double ring = Math.Clamp(Math.Pow(523 / n.Freq, 0.4), 0.5, 1.5);
         int count = (int)(2.8 * ring * Rate), at = Start(n);
         double spread = pan + Math.Clamp((Math.Log2(n.Freq / 660)) * 0.3, -0.35, 0.35);
@@ -120,7 +130,7 @@ public static class Instruments
         double lp = 0;
         for (int i = 0; i < period; i++)
         {
-            lp = 0.5 * lp + 0.5 * (rng.NextDouble() * 2 - 1); // a rounder pick
+            lp = 0.25 * lp + 0.75 * (rng.NextDouble() * 2 - 1); // a bright pick, just rounded
             line[i] = lp;
         }
         double length = n.Length + 0.05;
@@ -130,7 +140,7 @@ public static class Instruments
         {
             int k = i % period;
             double v = line[k];
-            line[k] = 0.996 * 0.5 * (v + prev);
+            line[k] = 0.995 * (0.62 * v + 0.38 * prev);
             prev = v;
             double t = (double)i / Rate;
             double damp = t < length ? 1 : Math.Max(0, 1 - (t - length) / 0.12);
@@ -152,22 +162,26 @@ public static class Instruments
         }
     }
 
-    /// <summary>Soft pad: three slightly detuned voices of a mellow harmonic series, spread left and right.</summary>
+    /// <summary>Soft pad: three slightly detuned voices of a gently falling harmonic series, spread left and right,
+    /// with a faint shimmer of air above them.</summary>
     static void Pad(Note n, double pan, float[] l, float[] r)
     {
         double release = 0.9;
         int count = (int)((n.Length + release) * Rate), at = Start(n);
         double[] detune = [-0.0045, 0, 0.0045], side = [-0.7, 0, 0.7];
-        int harmonics = Math.Clamp((int)(5000 / n.Freq), 1, 8);
+        int harmonics = Math.Clamp((int)(9000 / n.Freq), 1, 14);
+        var air = new Svf(7500, 1.5);
+        var rng = new Random(at ^ (int)n.Freq);
         for (int i = 0; i < count; i++)
         {
             double t = (double)i / Rate;
             double env = Adsr(t, n.Length, 0.6, 0.8, 0.8, release) * n.Velocity * 0.3;
+            Add(l, r, at + i, pan + (i % 2 == 0 ? -0.5 : 0.5), air.Band(rng.NextDouble() * 2 - 1) * env * 0.05);
             for (int o = 0; o < 3; o++)
             {
                 double ph = Tau * n.Freq * (1 + detune[o]) * t + o * 1.7, v = 0;
                 for (int h = 1; h <= harmonics; h++)
-                    v += Math.Sin(h * ph + h * o) / Math.Pow(h, 1.8);
+                    v += Math.Sin(h * ph + h * o) / Math.Pow(h, 1.45);
                 Add(l, r, at + i, pan + side[o], v * env);
             }
         }

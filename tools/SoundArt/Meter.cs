@@ -33,29 +33,63 @@ public static class Meter
         return -0.691 + 10 * Math.Log10(Math.Max(mean, 1e-12));
     }
 
-    sealed class Biquad(double b0, double b1, double b2, double a1, double a2)
+    /// <summary>The brightness of a sound from its averaged power spectrum (mono, 4096-point frames): the
+    /// power-weighted mean frequency in Hz, and the energy above 4 kHz against the whole in dB.</summary>
+    public static (double Centroid, double AboveDb) Spectrum(float[] l, float[] r, int rate)
     {
-        double x1, x2, y1, y2;
-
-        public double Next(double x)
+        const int n = 4096;
+        var power = new double[n / 2];
+        var re = new double[n];
+        var im = new double[n];
+        for (int start = 0; start + n <= l.Length; start += n)
         {
-            double y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
-            x2 = x1; x1 = x; y2 = y1; y1 = y;
-            return y;
+            for (int i = 0; i < n; i++)
+            {
+                double hann = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (n - 1));
+                re[i] = 0.5 * (l[start + i] + r[start + i]) * hann;
+                im[i] = 0;
+            }
+            Fft(re, im);
+            for (int k = 0; k < n / 2; k++) power[k] += re[k] * re[k] + im[k] * im[k];
         }
-
-        public static Biquad HighShelf(int rate, double f0, double gainDb, double q)
+        double weighted = 0, weight = 0, total = 0, above = 0;
+        for (int k = 1; k < n / 2; k++)
         {
-            double k = Math.Tan(Math.PI * f0 / rate), vh = Math.Pow(10, gainDb / 20), vb = Math.Pow(vh, 0.4996667741545416);
-            double a0 = 1 + k / q + k * k;
-            return new Biquad((vh + vb * k / q + k * k) / a0, 2 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0,
-                2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
+            double f = k * (double)rate / n;
+            weighted += f * power[k];
+            weight += power[k];
+            total += power[k];
+            if (f >= 4000) above += power[k];
         }
+        return (weight > 0 ? weighted / weight : 0, 10 * Math.Log10(Math.Max(above, 1e-30) / Math.Max(total, 1e-30)));
+    }
 
-        public static Biquad HighPass(int rate, double f0, double q)
+    /// <summary>An in-place radix-2 FFT.</summary>
+    static void Fft(double[] re, double[] im)
+    {
+        int n = re.Length;
+        for (int i = 1, j = 0; i < n; i++)
         {
-            double k = Math.Tan(Math.PI * f0 / rate), a0 = 1 + k / q + k * k;
-            return new Biquad(1, -2, 1, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
+            int bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
+            j ^= bit;
+            if (i < j) { (re[i], re[j]) = (re[j], re[i]); (im[i], im[j]) = (im[j], im[i]); }
+        }
+        for (int len = 2; len <= n; len <<= 1)
+        {
+            double a = -2 * Math.PI / len, wr = Math.Cos(a), wi = Math.Sin(a);
+            for (int i = 0; i < n; i += len)
+            {
+                double cr = 1, ci = 0;
+                for (int k = 0; k < len / 2; k++)
+                {
+                    int p = i + k, q = p + len / 2;
+                    double tr = re[q] * cr - im[q] * ci, ti = re[q] * ci + im[q] * cr;
+                    re[q] = re[p] - tr; im[q] = im[p] - ti;
+                    re[p] += tr; im[p] += ti;
+                    (cr, ci) = (cr * wr - ci * wi, cr * wi + ci * wr);
+                }
+            }
         }
     }
 }

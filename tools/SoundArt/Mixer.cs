@@ -46,6 +46,14 @@ public static class Mixer
             dryR[i] += wR[i] * (float)score.ReverbWet;
         }
 
+        if (score.LowShelfDb != 0 || score.HighShelfDb != 0)
+            foreach (var side in new[] { dryL, dryR })
+            {
+                var low = Biquad.Shelf(Instruments.Rate, 150, score.LowShelfDb, low: true);
+                var high = Biquad.Shelf(Instruments.Rate, 4500, score.HighShelfDb, low: false);
+                for (int i = 0; i < total; i++) side[i] = (float)high.Next(low.Next(side[i]));
+            }
+
         float[] outL, outR;
         if (score.Loop)
         {
@@ -177,7 +185,7 @@ public sealed class Room(double size)
     {
         int n = inL.Length;
         var output = new float[n];
-        double feedback = 0.7 + 0.28 * Math.Clamp(size, 0, 1), damp = 0.3;
+        double feedback = 0.7 + 0.28 * Math.Clamp(size, 0, 1), damp = 0.2;
         var combBuf = Combs.Select(c => new double[c + extra]).ToArray();
         var combPos = new int[Combs.Length];
         var combLp = new double[Combs.Length];

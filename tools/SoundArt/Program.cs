@@ -15,7 +15,7 @@ static int Usage()
         usage:
           SoundArt [render] [NAME...]   renders songs/NAME.txt (default: all) into assets/sound/
                                         bgm_* as Ogg Vorbis (needs oggenc), the others as 16-bit WAV
-          SoundArt check                prints length, peak, RMS and loudness of every file in assets/sound/
+          SoundArt check                prints length, peak, RMS, loudness, loop join and brightness of every file in assets/sound/
         """);
     return 2;
 }
@@ -52,8 +52,8 @@ static int Render(string[] names)
             var score = Score.Load(files[k]);
             var mix = Mixer.Render(score);
             bool music = score.Name.StartsWith("bgm_");
-            // music sits near -16 LUFS with room above; effects go to their ceiling so they sit on top
-            double gain = Mixer.Normalise(mix, music ? -16 : double.NaN, -1.0);
+            // music sits near -16 LUFS with room above; effects go to their ceiling, or to the loudness their file asks for
+            double gain = Mixer.Normalise(mix, music ? -16 : score.Loudness, -1.0);
             string target;
             if (music)
             {
@@ -93,7 +93,7 @@ static int Check()
     var files = Directory.GetFiles(dir).Where(f => f.EndsWith(".ogg") || f.EndsWith(".wav")).Order().ToArray();
     long total = 0;
     int problems = 0;
-    Console.WriteLine($"{"file",-16} {"rate",6} {"ch",2} {"length",9} {"peak",10} {"RMS",10} {"loudness",10} {"DC",8} {"join",6} {"size",8}");
+    Console.WriteLine($"{"file",-16} {"rate",6} {"ch",2} {"length",9} {"peak",10} {"RMS",10} {"loudness",10} {"DC",8} {"join",6} {"centroid",9} {">4 kHz",8} {"size",8}");
     foreach (var f in files)
     {
         var s = AudioFiles.Read(f);
@@ -103,6 +103,7 @@ static int Check()
         double peak = Meter.Db(Meter.Peak(s.Left, s.Right)), rms = Meter.Db(Meter.Rms(s.Left, s.Right));
         double loud = Meter.Loudness(s.Left, s.Right, s.Rate);
         double dc = Math.Max(Math.Abs(s.Left.Average(v => (double)v)), Math.Abs(s.Right.Average(v => (double)v)));
+        var (centroid, above) = Meter.Spectrum(s.Left, s.Right, s.Rate);
         string name = Path.GetFileName(f);
         // for a loop: the step from the last sample to the first, against the largest step inside it
         string join = "";
@@ -113,7 +114,7 @@ static int Check()
             double across = Math.Max(Math.Abs(s.Left[0] - s.Left[^1]), Math.Abs(s.Right[0] - s.Right[^1]));
             join = $"{across / inner * 100:0}%";
         }
-        Console.WriteLine($"{name,-16} {s.Rate,6} {s.Channels,2} {seconds,7:0.000} s {peak,6:0.0} dBFS {rms,6:0.0} dBFS {loud,6:0.0} LUFS {dc,8:0.00000} {join,6} {size / 1024.0,5:0} KB");
+        Console.WriteLine($"{name,-16} {s.Rate,6} {s.Channels,2} {seconds,7:0.000} s {peak,6:0.0} dBFS {rms,6:0.0} dBFS {loud,6:0.0} LUFS {dc,8:0.00000} {join,6} {centroid,6:0} Hz {above,5:0.0} dB {size / 1024.0,5:0} KB");
         var why = new List<string>();
         if (s.Rate != 44100) why.Add("not 44.1 kHz");
         if (peak > -1.0) why.Add("peak above -1 dBFS");

@@ -31,6 +31,11 @@ public sealed class Score
     public double EchoBeats { get; private set; } = 0.75;
     public double EchoFeedback { get; private set; } = 0.3;
     public double MaxLength { get; private set; }
+    /// <summary>The mix's tone: a shelf under 150 Hz and one over 4.5 kHz, in dB (0 leaves it as played).</summary>
+    public double LowShelfDb { get; private set; }
+    public double HighShelfDb { get; private set; }
+    /// <summary>A one-shot's loudness target in LUFS; none sets it to its peak ceiling.</summary>
+    public double Loudness { get; private set; } = double.NaN;
     public int Bars { get; private set; }
     public List<Voice> Voices { get; } = [];
 
@@ -70,6 +75,11 @@ public sealed class Score
                     score.EchoFeedback = Num(2);
                     break;
                 case "maxlen": score.MaxLength = Num(1); break;
+                case "tone":
+                    score.LowShelfDb = Num(1);
+                    score.HighShelfDb = Num(2);
+                    break;
+                case "loudness": score.Loudness = Num(1); break;
                 case "voice":
                     if (words.Length < 3) Fail("voice NAME INSTRUMENT [vol=..] [pan=..] [rev=..] [echo=..] [steps=..]");
                     if (!Instruments.Known(words[2])) Fail($"unknown instrument '{words[2]}' (known: {string.Join(", ", Instruments.Names)})");

@@ -97,6 +97,18 @@ static class Art
         doc.Add("</g>");
     }
 
+    /// <summary>A five-pointed star's outline around (x, y), its inner points at 0.48 of its radius.</summary>
+    public static string StarPath(float x, float y, float r)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < 10; i++)
+        {
+            double a = -Math.PI / 2 + i * Math.PI / 5, k = i % 2 == 0 ? r : r * 0.48;
+            sb.Append(i == 0 ? "M" : " L").Append(SvgDoc.N(x + k * Math.Cos(a))).Append(' ').Append(SvgDoc.N(y + k * Math.Sin(a)));
+        }
+        return sb.Append(" Z").ToString();
+    }
+
     /// <summary>A four-pointed sparkle with the warm outline.</summary>
     public static string Sparkle(float x, float y, float r, string fill = Palette.Sparkle)
     {

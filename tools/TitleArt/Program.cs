@@ -6,6 +6,9 @@ return args.FirstOrDefault() switch
 {
     "generate" => Generate(args[1..]),
     "preview" => Preview(args[1..]),
+    "looks" => WriteLooks(args[1..]),
+    "looks-sheet" => LooksSheet(args[1..]),
+    "rivals" => WriteRivals(args[1..]),
     _ => Usage(),
 };
 
@@ -16,6 +19,12 @@ static int Usage()
           TitleArt generate [--out DIR] [--cell FILE]
               writes logo_tumblo.svg, the title_*.svg sprites and ui_tagline_panel.svg (default DIR: assets/sprites of the repo;
                default FILE: cell_idle.svg there)
+          TitleArt looks [--out DIR]
+              writes the grown looks look_STAT_SIZE.svg and looks.json, where each picture of the cell shows its head
+          TitleArt rivals [--out DIR]
+              writes the contest's twelve rivals, muscle|duck|test|charm_cell2..4_1|2.svg
+          TitleArt looks-sheet FILE.png [--looks STAT_SIZE,...] [--scale S] [--cols N] PICTURE...
+              the pictures (sprite names) each worn with each look, as the game places it, in one sheet
           TitleArt preview [--out DIR] [--scale S] [--bg sky|cream|none|#rrggbb] [--grid FILE] [--cols N] [--crop X,Y,W,H] FILE.svg...
               renders each SVG with Svg.Skia to DIR/NAME.png (default DIR: /tmp/preview), optionally all in one grid
         """);
@@ -42,6 +51,102 @@ static int Generate(string[] args)
     foreach (var def in Titles.All)
         Write(def.Sprite, Sprites.Title(def, cell));
     return 0;
+}
+
+static int WriteLooks(string[] args)
+{
+    var opts = Options(args, out _);
+    var dir = opts.GetValueOrDefault("out") ?? Path.Combine(RepoRoot(), "assets", "sprites");
+    foreach (var stat in Looks.Stats)
+        for (int size = 1; size <= 3; size++)
+        {
+            var file = Path.Combine(dir, $"look_{stat}_{size}.svg");
+            File.WriteAllText(file, Looks.Accessory(stat, size));
+            Console.WriteLine(file);
+        }
+    File.WriteAllText(Path.Combine(dir, "look_blink.svg"), Looks.Blink());
+    // the cell's own pictures: its moods, its actions, its contest pictures and stages
+    var names = Directory.GetFiles(dir, "*.svg").Select(f => Path.GetFileNameWithoutExtension(f)!)
+        .Where(n => System.Text.RegularExpressions.Regex.IsMatch(n, "^(cell_([0-9]+|[a-z]+[0-9]_[12])|[a-z]+_cell1_[12]|evt_[a-z]+_[12])$"))
+        .Order(StringComparer.Ordinal).ToList();
+    var anchors = Looks.Anchors(dir, names, Looks.WearsAHat);
+    File.WriteAllText(Path.Combine(dir, "looks.json"), Looks.AnchorsJson(anchors));
+    Console.WriteLine($"looks.json: {anchors.Count} of {names.Count} pictures; none for: {string.Join(' ', names.Except(anchors.Keys))}");
+    return 0;
+}
+
+static int WriteRivals(string[] args)
+{
+    var dir = Options(args, out _).GetValueOrDefault("out") ?? Path.Combine(RepoRoot(), "assets", "sprites");
+    foreach (var (name, svg) in Rivals.Sprites())
+    {
+        var file = Path.Combine(dir, name + ".svg");
+        File.WriteAllText(file, svg);
+        Console.WriteLine(file);
+    }
+    return 0;
+}
+
+static int LooksSheet(string[] args)
+{
+    var opts = Options(args, out var rest);
+    if (rest.Count < 2) return Usage();
+    var dir = Path.Combine(RepoRoot(), "assets", "sprites");
+    var anchors = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, float[]>>(File.ReadAllText(Path.Combine(dir, "looks.json")))!;
+    var looks = (opts.GetValueOrDefault("looks")?.Split(',') ?? Looks.Stats.SelectMany(st => new[] { 1, 2, 3 }.Select(n => $"{st}_{n}")).ToArray())
+        .Prepend("none").ToList();
+    float scale = float.Parse(opts.GetValueOrDefault("scale") ?? "0.5", System.Globalization.CultureInfo.InvariantCulture);
+    SKPicture Load(string name)
+    {
+        var svg = new SKSvg();
+        return svg.Load(Path.Combine(dir, name + ".svg")) ?? throw new InvalidDataException(name);
+    }
+    var pictures = rest.Skip(1).ToList();
+    var cells = new List<(string, SKBitmap)>();
+    foreach (var look in looks)
+        foreach (var name in pictures)
+        {
+            var pic = Load(name);
+            var box = pic.CullRect;
+            var bmp = new SKBitmap((int)(box.Width * scale), (int)(box.Height * scale));
+            using (var canvas = new SKCanvas(bmp))
+            {
+                Background(canvas, bmp.Width, bmp.Height, "sky");
+                canvas.Scale(scale);
+                canvas.DrawPicture(pic);
+                if (look != "none" && anchors.TryGetValue(name, out var a))
+                {
+                    // as the game puts it: the look's middle over the head, at the head's scale
+                    var acc = Load("look_" + look);
+                    canvas.Translate(a[0] - Looks.Canvas / 2f * a[2], a[1] + (Looks.Offset.Y - 38) * a[2] - Looks.Canvas / 2f * a[2]);
+                    canvas.Scale(a[2]);
+                    canvas.DrawPicture(acc);
+                }
+            }
+            cells.Add(($"{name} {look}", bmp));
+        }
+    int cols = int.Parse(opts.GetValueOrDefault("cols") ?? pictures.Count.ToString());
+    Grid(cells, cols, rest[0]);
+    return 0;
+}
+
+static void Grid(List<(string Name, SKBitmap Image)> images, int cols, string file)
+{
+    const int pad = 12, label = 22;
+    int cw = images.Max(i => i.Image.Width), ch = images.Max(i => i.Image.Height);
+    int rows = (images.Count + cols - 1) / cols;
+    using var sheet = new SKBitmap(cols * (cw + pad) + pad, rows * (ch + pad + label) + pad);
+    using var canvas = new SKCanvas(sheet);
+    canvas.Clear(new SKColor(0x80, 0x80, 0x80));
+    using var font = new SKFont(SKTypeface.FromFamilyName("Noto Sans"), 16);
+    using var ink = new SKPaint { Color = SKColors.White, IsAntialias = true };
+    for (int i = 0; i < images.Count; i++)
+    {
+        float x = pad + i % cols * (cw + pad), y = pad + i / cols * (ch + pad + label);
+        canvas.DrawBitmap(images[i].Image, x, y, SKSamplingOptions.Default, null);
+        canvas.DrawText(images[i].Name, x, y + ch + 17, SKTextAlign.Left, font, ink);
+    }
+    Save(sheet, file);
 }
 
 static int Preview(string[] args)
@@ -79,24 +184,7 @@ static int Preview(string[] args)
     }
 
     if (opts.TryGetValue("grid", out var grid))
-    {
-        int cols = int.Parse(opts.GetValueOrDefault("cols") ?? "4");
-        const int pad = 12, label = 22;
-        int cw = images.Max(i => i.Image.Width), ch = images.Max(i => i.Image.Height);
-        int rows = (images.Count + cols - 1) / cols;
-        using var sheet = new SKBitmap(cols * (cw + pad) + pad, rows * (ch + pad + label) + pad);
-        using var canvas = new SKCanvas(sheet);
-        canvas.Clear(new SKColor(0x80, 0x80, 0x80));
-        using var font = new SKFont(SKTypeface.FromFamilyName("Noto Sans"), 16);
-        using var ink = new SKPaint { Color = SKColors.White, IsAntialias = true };
-        for (int i = 0; i < images.Count; i++)
-        {
-            float x = pad + i % cols * (cw + pad), y = pad + i / cols * (ch + pad + label);
-            canvas.DrawBitmap(images[i].Image, x, y, SKSamplingOptions.Default, null);
-            canvas.DrawText(images[i].Name, x, y + ch + 17, SKTextAlign.Left, font, ink);
-        }
-        Save(sheet, grid);
-    }
+        Grid(images, int.Parse(opts.GetValueOrDefault("cols") ?? "4"), grid);
     foreach (var (_, img) in images)
         img.Dispose();
     return 0;

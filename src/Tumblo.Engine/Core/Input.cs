@@ -6,12 +6,18 @@ public enum PointerKind { Down, Move, Up, Wheel }
 
 public readonly record struct PointerEvent(PointerKind Kind, Vector2 Position, float Wheel = 0);
 
+/// <summary>The keys a text field edits with besides typed characters.</summary>
+public enum TextKey { None, Left, Right, Home, End, Backspace, Delete, Enter, Tab, BackTab, SelectAll, Copy, Cut, Paste }
+
+/// <summary>One keystroke for a text field: a typed character, or an editing key.</summary>
+public readonly record struct Keystroke(char Char, TextKey Key = TextKey.None);
+
 /// <summary>Input the host pushes between frames; the frame loop takes it at the start of a frame.</summary>
 public static class Input
 {
     static readonly Queue<PointerEvent> queued = new();
     static readonly Queue<NavKey> navKeys = new();
-    static readonly Queue<char> typed = new();
+    static readonly Queue<Keystroke> typed = new();
     static bool backQueued;
 
     static bool backTaken;
@@ -39,13 +45,24 @@ public static class Input
 
     internal static bool TryTakeNav(out NavKey key) => navKeys.TryDequeue(out key);
 
-    /// <summary>Typed text: characters, '\b' for a backspace, '\r' for Enter.</summary>
+    /// <summary>Typed text: characters, '\b' for Backspace, '\r' or '\n' for Enter, '\t' for Tab, DEL for Delete.</summary>
     public static void PushText(string text)
     {
-        foreach (var c in text) typed.Enqueue(c);
+        foreach (var c in text)
+            typed.Enqueue(c switch
+            {
+                '\b' => new Keystroke('\0', TextKey.Backspace),
+                '\r' or '\n' => new Keystroke('\0', TextKey.Enter),
+                '\t' => new Keystroke('\0', TextKey.Tab),
+                '\x7f' => new Keystroke('\0', TextKey.Delete),
+                _ => new Keystroke(c),
+            });
     }
 
-    internal static bool TryTakeTyped(out char c) => typed.TryDequeue(out c);
+    /// <summary>An editing key, in order with the typed characters around it.</summary>
+    public static void PushKey(TextKey key) => typed.Enqueue(new Keystroke('\0', key));
+
+    internal static bool TryTakeTyped(out Keystroke k) => typed.TryDequeue(out k);
 
     /// <summary>A text field has the keyboard: the host sends Enter, Space, the arrows and Backspace as typing, not as steering or Back.</summary>
     public static bool TextCapture { get; internal set; }

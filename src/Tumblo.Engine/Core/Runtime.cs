@@ -163,10 +163,13 @@ public static class Runtime
 
     internal static void OnBecameActive(GameObject obj)
     {
-        foreach (var c in obj.Components)
-            if (c is Controller ctl && !ctl.awoken && ctl.IsLive) QueueAwake(ctl);
-        foreach (var child in obj.Children)
-            if (child.ActiveSelf) OnBecameActive(child);
+        // by index: an animation shows and hides objects every few frames, and that must allocate nothing
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Controller ctl && !ctl.awoken && ctl.IsLive) QueueAwake(ctl);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf) OnBecameActive(children[i]);
     }
 
     /// <summary>Runs a step of a controller once, on the first frame at or after the delay (not before the next frame).</summary>

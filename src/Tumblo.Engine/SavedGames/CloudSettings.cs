@@ -3,30 +3,31 @@ using System.Text.Json;
 namespace Tumblo.Engine;
 
 /// <summary>
-/// Where the cloud copy goes, from "cloud.json" in the data folder: a folder (the default, "cloud" in the
-/// data folder) or a WebDAV server. The WebDAV password is never in that file: it comes from the
-/// environment variable TUMBLO_WEBDAV_PASSWORD or from "cloud-password" in the data folder, a file only
-/// its owner may read.
+/// Where the cloud copy goes, from "cloud.json" in the data folder: a folder (typically one a sync tool
+/// keeps in step) or a WebDAV server, with what to trust of a home server's certificate (a CA file or the
+/// certificate's SHA-256 fingerprint). Without that file the cloud copy is not set up. The WebDAV password
+/// is never in that file: it comes from the environment variable TUMBLO_WEBDAV_PASSWORD or from the
+/// <see cref="PasswordVault"/>.
 /// </summary>
-public sealed record CloudSettings(string Backend, string Folder, string Url, string User, double TimeoutSeconds)
+public sealed record CloudSettings(string Backend, string Folder, string Url, string User, double TimeoutSeconds, string CaFile = "", string Fingerprint = "")
 {
     public const string FileName = "cloud.json";
-    public const string PasswordFile = "cloud-password";
     public const string PasswordVariable = "TUMBLO_WEBDAV_PASSWORD";
     public const double DefaultTimeoutSeconds = 20;
+    public const string NotSetUp = "the cloud copy is not set up (there is no cloud.json)";
     const int MaxBytes = 64 * 1024;
 
-    public static CloudSettings Default(string dataDir) => new("folder", Path.Combine(dataDir, "cloud"), "", "", DefaultTimeoutSeconds);
+    /// <summary>What Cloud setup starts from when nothing is set up: a folder still to be named.</summary>
+    public static readonly CloudSettings Empty = new("folder", "", "", "", DefaultTimeoutSeconds);
 
-    /// <summary>The settings of a data folder; null with the reason when cloud.json cannot be used.</summary>
+    /// <summary>The settings of a data folder; null with the reason when there are none (<see cref="NotSetUp"/>) or cloud.json cannot be used.</summary>
     public static CloudSettings? Load(string dataDir, out string why)
     {
         why = "";
         var path = Path.Combine(dataDir, FileName);
-        var fallback = Default(dataDir);
         switch (SafeFile.KindOf(path, out var what))
         {
-            case SafeFile.Kind.Missing: return fallback;
+            case SafeFile.Kind.Missing: why = NotSetUp; return null;
             case SafeFile.Kind.Other: why = $"{path} is {what}"; return null;
         }
         try
@@ -36,11 +37,13 @@ public sealed record CloudSettings(string Backend, string Folder, string Url, st
             using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4, CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it is not a JSON object");
-            var backend = Text(root, "backend") ?? fallback.Backend;
+            var backend = Text(root, "backend") ?? "folder";
             if (backend is not ("folder" or "webdav")) throw new InvalidDataException($"the backend \"{backend}\" is neither \"folder\" nor \"webdav\"");
-            var folder = Text(root, "folder") is { Length: > 0 } f ? FullFolder(f, dataDir) : fallback.Folder;
+            // a hand-written relative folder is taken from the data folder
+            var folder = Text(root, "folder") is { Length: > 0 } f ? FullFolder(ExpandHome(f), dataDir) : "";
             var timeout = root.TryGetProperty("timeoutSeconds", out var t) && t.TryGetDouble(out var s) && s is >= 1 and <= 600 ? s : DefaultTimeoutSeconds;
-            return new CloudSettings(backend, folder, Text(root, "url") ?? "", Text(root, "user") ?? "", timeout);
+            var caFile = Text(root, "caFile") is { Length: > 0 } ca ? Path.GetFullPath(ExpandHome(ca), dataDir) : "";
+            return new CloudSettings(backend, folder, Text(root, "url") ?? "", Text(root, "user") ?? "", timeout, caFile, Text(root, "fingerprint") ?? "");
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
@@ -57,34 +60,60 @@ public sealed record CloudSettings(string Backend, string Folder, string Url, st
     static string? Text(JsonElement root, string key) =>
         root.TryGetProperty(key, out var v) ? v.ValueKind == JsonValueKind.String ? v.GetString() : throw new InvalidDataException($"\"{key}\" is not a text") : null;
 
-    /// <summary>The store these settings name; null with the reason when they name none that can be used.</summary>
+    /// <summary>"~" and "~/…" name the home folder; any other text stays as it is.</summary>
+    public static string ExpandHome(string path)
+    {
+        if (path != "~" && !path.StartsWith("~/") && !(OperatingSystem.IsWindows() && path.StartsWith("~\\"))) return path;
+        return Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) + path[1..];
+    }
+
+    /// <summary>The store these settings name, with the kept password; null with the reason when they name none that can be used.</summary>
     public ISavedGameStore? Store(string dataDir, out string why)
     {
+        string? password = null;
+        return Store(() => password ??= Password(dataDir), out why);
+    }
+
+    /// <summary>The store these settings name, signing in with the password given.</summary>
+    public ISavedGameStore? Store(Func<string?> password, out string why)
+    {
         why = "";
-        if (Backend == "folder") return new FolderStore(Folder);
+        if (Backend == "folder")
+        {
+            if (Folder.Length > 0) return new FolderStore(Folder);
+            why = "cloud.json names no folder";
+            return null;
+        }
         if (WebDavStore.CheckUrl(Url, out why) is not { } url) return null;
         if (User.Length == 0 || User.Any(char.IsControl) || User.Contains(':'))
         {
             why = "the WebDAV user name is empty or holds a colon or a control character";
             return null;
         }
-        return new WebDavStore(url, User, () => Password(dataDir), TimeSpan.FromSeconds(TimeoutSeconds));
+        if (Trust(out why) is not { } trust) return null;
+        return new WebDavStore(url, User, password, TimeSpan.FromSeconds(TimeoutSeconds), trust);
     }
 
-    /// <summary>The WebDAV password: the environment's, else the password file's; null when neither holds a usable one.</summary>
-    public static string? Password(string dataDir)
+    /// <summary>What the WebDAV store trusts besides the system; null with the reason when the fingerprint or CA file is unusable.</summary>
+    ServerTrust? Trust(out string why)
     {
-        if (Environment.GetEnvironmentVariable(PasswordVariable) is { Length: > 0 } fromEnvironment) return fromEnvironment;
-        var path = Path.Combine(dataDir, PasswordFile);
-        if (SafeFile.KindOf(path, out _) != SafeFile.Kind.Regular) return null;
-        if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & (UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite)) != 0)
+        why = "";
+        if (Fingerprint.Length > 0)
         {
-            Log.Info($"{path} may be read by other users; it is not used until only its owner can read it (chmod 600)");
+            if (ServerTrust.ParseFingerprint(Fingerprint) is { } pinned) return new ServerTrust(null, pinned);
+            why = "the fingerprint is not a SHA-256 fingerprint (64 hexadecimal digits)";
             return null;
         }
-        var bytes = SafeFile.ReadAtMost(path, 4096);
-        return bytes.Length > 4096 ? null : System.Text.Encoding.UTF8.GetString(bytes).TrimEnd('\r', '\n');
+        if (CaFile.Length == 0) return ServerTrust.System;
+        return ServerTrust.ReadCaFile(CaFile, out why) is { } roots ? new ServerTrust(roots, null) : null;
     }
+
+    /// <summary>The WebDAV password: the environment's, else the one kept for this account; null when there is none.</summary>
+    public string? Password(string dataDir) =>
+        Environment.GetEnvironmentVariable(PasswordVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : PasswordVault.Read(dataDir, Url, User);
+
+    /// <summary>Keeps the WebDAV password of these settings' account.</summary>
+    public void SavePassword(string dataDir, string password) => PasswordVault.Write(dataDir, Url, User, password);
 
     /// <summary>Writes cloud.json crash-safe.</summary>
     public void Save(string dataDir)
@@ -98,16 +127,11 @@ public sealed record CloudSettings(string Backend, string Folder, string Url, st
             w.WriteString("url", Url);
             w.WriteString("user", User);
             w.WriteNumber("timeoutSeconds", TimeoutSeconds);
+            if (CaFile.Length > 0) w.WriteString("caFile", CaFile);
+            if (Fingerprint.Length > 0) w.WriteString("fingerprint", Fingerprint);
             w.WriteEndObject();
         }
         Directory.CreateDirectory(dataDir);
         SafeFile.Replace(Path.Combine(dataDir, FileName), buffer.ToArray());
-    }
-
-    /// <summary>Writes the password file readable by its owner only (created so from the start, never widened).</summary>
-    public static void SavePassword(string dataDir, string password)
-    {
-        var path = Path.Combine(dataDir, PasswordFile);
-        SafeFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(password), UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 }

@@ -8,8 +8,16 @@ public enum SavedGameStatus
     AuthenticationError,
     /// <summary>The store did not answer in time.</summary>
     TimeoutError,
-    /// <summary>The store could not be reached.</summary>
+    /// <summary>The connection to the store broke off, or failed some other way.</summary>
     NetworkError,
+    /// <summary>The server's name does not resolve.</summary>
+    NameResolutionError,
+    /// <summary>Nothing takes connections at the server's address and port.</summary>
+    ConnectionRefusedError,
+    /// <summary>The server's certificate is not one this machine, or the account's CA file or fingerprint, trusts.</summary>
+    CertificateError,
+    /// <summary>The store has no room left for the copy.</summary>
+    StorageFullError,
     /// <summary>The stored copy changed since it was opened and has been played longer: it was kept.</summary>
     ConflictError,
     /// <summary>The data is bigger than a saved game may be.</summary>

@@ -29,20 +29,38 @@ public static class SavedGames
 
     public static bool IsAuthenticated => signedIn && store != null;
 
-    public static void Authenticate(Action<bool> done)
+    /// <summary>A store is set up, whether or not signed in to it.</summary>
+    public static bool HasStore => store != null;
+
+    /// <summary>The store in use is a folder (its failures are the folder's, not an account's).</summary>
+    public static bool UsesFolder => store is FolderStore;
+
+    /// <summary>Signs in to the store in use; the answer is how it went (AuthenticationError without a store).</summary>
+    public static void Authenticate(Action<SavedGameStatus> done)
     {
         var s = store;
         if (s == null)
         {
             Log.Info($"cloud sign-in: {offReason}");
-            MainLoop.Run(() => false, done);
+            MainLoop.Run(() => SavedGameStatus.AuthenticationError, done);
             return;
         }
-        MainLoop.Run(() => Attempt(() => { s.SignIn(); return true; }, "sign-in").Status == SavedGameStatus.Success, ok =>
+        MainLoop.Run(() => Attempt(() => { s.SignIn(); return true; }, "sign-in").Status, status =>
         {
-            if (store == s) signedIn = ok;
-            done(ok);
+            if (store == s) signedIn = status == SavedGameStatus.Success;
+            done(status);
         });
+    }
+
+    /// <summary>Signs in to a store that is not in use yet, to try it before it replaces the one in use.</summary>
+    public static void Try(ISavedGameStore candidate, Action<SavedGameStatus> done) =>
+        MainLoop.Run(() => Attempt(() => { candidate.SignIn(); return true; }, "sign-in").Status, done);
+
+    /// <summary>Uses a store that <see cref="Try"/> just signed in to, signed in.</summary>
+    public static void UseSignedIn(ISavedGameStore tried)
+    {
+        Configure(tried);
+        signedIn = true;
     }
 
     public static void SignOut() => signedIn = false;
@@ -131,9 +149,17 @@ public static class SavedGames
     {
         SavedGameException s => s.Status,
         TaskCanceledException or TimeoutException => SavedGameStatus.TimeoutError,
-        HttpRequestException { InnerException: SocketException or IOException } or HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError } => SavedGameStatus.NetworkError,
+        HttpRequestException { HttpRequestError: HttpRequestError.NameResolutionError } => SavedGameStatus.NameResolutionError,
+        HttpRequestException { InnerException: SocketException { SocketErrorCode: SocketError.ConnectionRefused } } => SavedGameStatus.ConnectionRefusedError,
+        HttpRequestException { InnerException: SocketException or IOException } or HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError } => SavedGameStatus.NetworkError,
         HttpRequestException => SavedGameStatus.InternalError,
+        IOException io when IsDiskFull(io) => SavedGameStatus.StorageFullError,
         IOException or UnauthorizedAccessException => SavedGameStatus.InternalError,
         _ => null,
     };
+
+    /// <summary>ENOSPC or EDQUOT on Unix, ERROR_DISK_FULL or ERROR_HANDLE_DISK_FULL on Windows.</summary>
+    static bool IsDiskFull(IOException e) => OperatingSystem.IsWindows()
+        ? (e.HResult & 0xFFFF) is 0x70 or 0x27
+        : e.HResult is 28 or 122;
 }

@@ -1,5 +1,8 @@
 using System.Net;
 using System.Net.Http.Headers;
+using System.Net.Security;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
 namespace Tumblo.Engine;
@@ -21,10 +24,14 @@ public sealed class WebDavStore : ISavedGameStore
     readonly Func<string?> password;
     readonly TimeSpan timeout;
     readonly HttpClient client;
+    readonly ServerTrust trust;
+    /// <summary>Why the last certificate was refused, for the failure's message; null when none was.</summary>
+    volatile string? certificateRefused;
 
     /// <summary>A store at a URL <see cref="CheckUrl"/> takes (any other would show a password or send it in the clear).</summary>
-    public WebDavStore(Uri baseUrl, string user, Func<string?> password, TimeSpan timeout)
+    public WebDavStore(Uri baseUrl, string user, Func<string?> password, TimeSpan timeout, ServerTrust? trust = null)
     {
+        this.trust = trust ?? ServerTrust.System;
         this.baseUrl = CheckUrl(baseUrl.OriginalString, out var why) ?? throw new ArgumentException(why, nameof(baseUrl));
         this.user = user;
         this.password = password;
@@ -37,6 +44,7 @@ public sealed class WebDavStore : ISavedGameStore
             AllowAutoRedirect = false,
             UseCookies = false,
             UseProxy = this.baseUrl.Scheme == Uri.UriSchemeHttps,
+            SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = (_, cert, _, errors) => Trusted(cert, errors) },
         }) { Timeout = timeout };
     }
 
@@ -55,6 +63,42 @@ public sealed class WebDavStore : ISavedGameStore
     }
 
     public string Where => $"WebDAV {baseUrl.AbsoluteUri} as {user}";
+
+    /// <summary>
+    /// A certificate the system trusts; else, with a fingerprint, exactly that certificate; else, with CA
+    /// certificates, one they vouch for that names this server.
+    /// </summary>
+    bool Trusted(X509Certificate? presented, SslPolicyErrors errors)
+    {
+        certificateRefused = null;
+        if (errors == SslPolicyErrors.None) return true;
+        if (presented == null)
+        {
+            certificateRefused = "the server showed no certificate";
+            return false;
+        }
+        using var cert = new X509Certificate2(presented);
+        if (trust.Fingerprint is { } pinned)
+        {
+            if (CryptographicOperations.FixedTimeEquals(SHA256.HashData(cert.RawData), pinned)) return true;
+            certificateRefused = $"its SHA-256 fingerprint is {Convert.ToHexString(SHA256.HashData(cert.RawData))}, not the one set up";
+            return false;
+        }
+        if (trust.Roots is { Count: > 0 } roots)
+        {
+            using var chain = new X509Chain();
+            chain.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
+            chain.ChainPolicy.CustomTrustStore.AddRange(roots);
+            chain.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
+            if (chain.Build(cert) && (errors & SslPolicyErrors.RemoteCertificateNameMismatch) == 0) return true;
+            certificateRefused = (errors & SslPolicyErrors.RemoteCertificateNameMismatch) != 0
+                ? $"it does not name {baseUrl.Host}"
+                : "the CA file set up does not vouch for it (" + string.Join(", ", chain.ChainStatus.Select(c => c.Status)) + ")";
+            return false;
+        }
+        certificateRefused = $"this machine does not trust it ({errors})";
+        return false;
+    }
 
     /// <summary>Signed in when the base collection answers, or did not exist and could be made.</summary>
     public void SignIn()
@@ -105,7 +149,7 @@ public sealed class WebDavStore : ISavedGameStore
     {
         using var _ = request;
         var secret = password() ?? throw new SavedGameException(SavedGameStatus.AuthenticationError,
-            $"no WebDAV password: set {CloudSettings.PasswordVariable} or write it to {CloudSettings.PasswordFile} in the data folder");
+            $"no WebDAV password: set {CloudSettings.PasswordVariable} or enter it in Cloud setup");
         request.Headers.Authorization = new AuthenticationHeaderValue("Basic", Convert.ToBase64String(Encoding.UTF8.GetBytes($"{user}:{secret}")));
         using var deadline = new CancellationTokenSource(timeout);
         try
@@ -124,7 +168,9 @@ public sealed class WebDavStore : ISavedGameStore
         }
         catch (HttpRequestException e) when (e.HttpRequestError == HttpRequestError.SecureConnectionError)
         {
-            throw new SavedGameException(SavedGameStatus.NetworkError, $"no secure connection to {baseUrl.Authority}: {(e.InnerException ?? e).Message}");
+            throw certificateRefused is { } why
+                ? new SavedGameException(SavedGameStatus.CertificateError, $"the certificate of {baseUrl.Authority} was refused: {why}")
+                : new SavedGameException(SavedGameStatus.NetworkError, $"no secure connection to {baseUrl.Authority}: {(e.InnerException ?? e).Message}");
         }
     }
 
@@ -152,7 +198,7 @@ public sealed class WebDavStore : ISavedGameStore
         {
             401 or 403 => new(SavedGameStatus.AuthenticationError, $"the server refused user {user} ({code})"),
             >= 300 and < 400 => new(SavedGameStatus.InternalError, $"the server sends {r.RequestMessage?.RequestUri} on to {r.Headers.Location} ({code}); put that URL in cloud.json"),
-            507 => new(SavedGameStatus.InternalError, "the server is full (507)"),
+            507 => new(SavedGameStatus.StorageFullError, "the server is full (507)"),
             _ => new(SavedGameStatus.InternalError, $"the server answered {code} {r.ReasonPhrase} to {r.RequestMessage?.Method} {r.RequestMessage?.RequestUri}"),
         };
     }
@@ -161,4 +207,38 @@ public sealed class WebDavStore : ISavedGameStore
         SavedGameFile.IsPlainName(name) ? name : throw new SavedGameException(SavedGameStatus.InternalError, "a saved-game name must be 1 to 64 letters, digits, '_' or '-'");
 
     Uri FileUrl(string fileName) => new(baseUrl, fileName + ".json");
+}
+
+/// <summary>
+/// What a WebDAV store trusts besides the system's certificates: the SHA-256 fingerprint of the server's
+/// own certificate, or CA certificates (a home server's own CA).
+/// </summary>
+public sealed record ServerTrust(X509Certificate2Collection? Roots, byte[]? Fingerprint)
+{
+    public static readonly ServerTrust System = new(null, null);
+
+    /// <summary>A SHA-256 fingerprint as hex, with or without ':' or spaces between the bytes; null when the text is not one.</summary>
+    public static byte[]? ParseFingerprint(string text)
+    {
+        var hex = new string(text.Where(c => c is not (':' or ' ')).ToArray());
+        return hex.Length == 64 && hex.All(char.IsAsciiHexDigit) ? Convert.FromHexString(hex) : null;
+    }
+
+    /// <summary>The certificates of a PEM file; null with the reason when it holds none or cannot be read.</summary>
+    public static X509Certificate2Collection? ReadCaFile(string path, out string why)
+    {
+        why = "";
+        try
+        {
+            var roots = new X509Certificate2Collection();
+            roots.ImportFromPemFile(path);
+            if (roots.Count > 0) return roots;
+            why = $"the CA file {path} holds no certificate";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)
+        {
+            why = $"the CA file {path} cannot be read ({e.Message})";
+        }
+        return null;
+    }
 }

@@ -8,6 +8,8 @@ public static class HeadlessHost
     public static void Boot(ISceneCatalog catalog, int scene)
     {
         Device.OpenUrlsForReal = false;
+        // no dialog opens over a run nobody watches
+        FolderChooser.Command = null;
         MainLoop.SettleEachFrame = true;
         Runtime.Catalog = catalog;
         Runtime.Boot(scene);

@@ -82,12 +82,15 @@ public sealed class ScriptRunner
             case "tapat" when parts.Length == 3:
                 Input.PushTap(new Vector2((float)Number(parts[1]), (float)Number(parts[2])));
                 break;
+            case "key" when parts.Length == 2 && Enum.TryParse<TextKey>(parts[1], out var key) && key != TextKey.None:
+                Input.PushKey(key);
+                break;
             case "point" when parts.Length == 3:
                 Input.Push(new PointerEvent(PointerKind.Move, new Vector2((float)Number(parts[1]), (float)Number(parts[2]))));
                 break;
-            case "key" when parts.Length == 2:
-                if (!Enum.TryParse<NavKey>(parts[1], ignoreCase: true, out var key) || !Enum.IsDefined(key)) throw new FormatException($"no key \"{parts[1]}\" (keys: {string.Join(", ", Enum.GetNames<NavKey>())})");
-                Input.PushNav(key);
+            case "nav" when parts.Length == 2:
+                if (!Enum.TryParse<NavKey>(parts[1], ignoreCase: true, out var nav) || !Enum.IsDefined(nav)) throw new FormatException($"no key \"{parts[1]}\" (keys: {string.Join(", ", Enum.GetNames<NavKey>())})");
+                Input.PushNav(nav);
                 break;
             case "back" when parts.Length == 1:
                 Input.PushBack();

@@ -133,3 +133,63 @@ public sealed class BounceTrack(GameObject obj, float height, float period, floa
         obj.Scale = new Vector2(1 + s, 1 - s);
     }
 }
+
+/// <summary>
+/// A loop of three poses for a two-picture character: at rest (the first picture, half the loop), in the
+/// action (the second, stretched up and lifted) and following through (the first again, squashed as it
+/// settles). The shape eases from each pose into the next, so the loop never jumps.
+/// </summary>
+public sealed class PoseTrack(GameObject holder, GameObject first, GameObject second, float period, float stretch, float lift) : IAnimTrack
+{
+    /// <summary>Where each pose starts, as a fraction of the loop.</summary>
+    static readonly float[] starts = { 0, 0.5f, 0.75f, 1 };
+
+    Vector2 home = holder.LocalPosition;
+
+    public void Reset() => Apply(0);
+
+    public void Apply(float t)
+    {
+        var x = t % period / period;
+        var step = x < starts[1] ? 0 : x < starts[2] ? 1 : 2;
+        first.SetActive(step != 1);
+        second.SetActive(step == 1);
+        // each pose is held for the first half of its time, then eases into the next
+        var f = Math.Max(0, 2 * (x - starts[step]) / (starts[step + 1] - starts[step]) - 1);
+        var k = Shape(step) + (Shape((step + 1) % 3) - Shape(step)) * f * f * (3 - 2 * f);
+        holder.Scale = new Vector2(1 - 0.6f * stretch * k, 1 + stretch * k);
+        holder.LocalPosition = home - new Vector2(0, lift * Math.Max(k, 0));
+    }
+
+    /// <summary>Rest 0, stretched 1, squashed -1.</summary>
+    static float Shape(int step) => step == 0 ? 0 : step == 1 ? 1 : -1;
+}
+
+/// <summary>
+/// A hop played once: a squash before it leaves the ground, stretched on the way up, round at the top,
+/// a squash as it lands and a little wobble as it settles.
+/// </summary>
+public sealed class HopTrack(GameObject obj, float height, float length, float squash) : IAnimTrack
+{
+    // fractions of the length, with the height (0..1) and the shape (-1 squashed .. 1 stretched) there
+    static readonly float[] times = { 0, 0.11f, 0.3f, 0.46f, 0.66f, 0.76f, 0.88f, 1 };
+    static readonly float[] lifts = { 0, 0, 0.75f, 1, 0.45f, 0, 0, 0 };
+    static readonly float[] shapes = { 0, -1, 1, 0.1f, 0.6f, -1, 0.35f, 0 };
+
+    Vector2 home = obj.LocalPosition;
+
+    public void Reset() => Apply(0);
+
+    public void Apply(float t)
+    {
+        var x = Math.Clamp(t / length, 0, 1);
+        var i = 0;
+        while (i < times.Length - 2 && x > times[i + 1]) i++;
+        var f = (x - times[i]) / (times[i + 1] - times[i]);
+        f = f * f * (3 - 2 * f);
+        var lift = lifts[i] + (lifts[i + 1] - lifts[i]) * f;
+        var k = shapes[i] + (shapes[i + 1] - shapes[i]) * f;
+        obj.LocalPosition = home - new Vector2(0, height * lift);
+        obj.Scale = new Vector2(1 - 0.7f * squash * k, 1 + squash * k);
+    }
+}

@@ -36,10 +36,6 @@ public sealed partial class ActionDetailMgr
         return rows;
     }
 
-    /// <summary>The growth stats an action raises, in its rows' order (shown on its card in the plan).</summary>
-    public static List<StatDef> GrowthRaised(int action) =>
-        resultRows.TryGetValue(action, out var rows) ? rows.Where(r => r.Raises && !r.Stat.IsNeed).Select(r => r.Stat).ToList() : new();
-
     void HideResultRows()
     {
         foreach (var row in _resultRows) row.Hide();

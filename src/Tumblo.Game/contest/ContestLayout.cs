@@ -69,12 +69,14 @@ public static class ContestLayout
     static GameObject Performer(GameObject root, ContestKinds.Kind kind)
     {
         var holder = Ui.Node(root, kind.StageSprite, new Vector2(360, 700), new Vector2(600, 480));
-        var a = Ui.Sprite(holder, "frame1", kind.StageSprite + "_1", Ui.Middle(holder)).GameObject;
-        var b = Ui.Sprite(holder, "frame2", kind.StageSprite + "_2", Ui.Middle(holder)).GameObject;
+        var first = Ui.Sprite(holder, "frame1", kind.StageSprite + "_1", Ui.Middle(holder));
+        var second = Ui.Sprite(holder, "frame2", kind.StageSprite + "_2", Ui.Middle(holder));
+        CellLook.Wear(holder, first, second);
+        var (a, b) = (first.GameObject, second.GameObject);
         // at rest until the cheering starts: the first state plays while no parameter is set
         holder.AddComponent<UIAnimator>()
             .State("idle", new AnimClip().Add(new FlipTrack(a, b, 1.6f)))
-            .State("ani", new AnimClip().Add(new FlipTrack(a, b, 0.36f)).Add(new BounceTrack(holder, 14, 0.36f, 0.04f)));
+            .State("ani", new AnimClip().Add(new PoseTrack(holder, a, b, 0.54f, 0.05f, 14)));
         holder.SetActive(false);
         return holder;
     }
@@ -93,6 +95,7 @@ public static class ContestLayout
         var cell = Ui.Node(stand, "cell", Ui.Middle(stand), stand.Size);
         result._cell_1 = Ui.Sprite(cell, "cell1", "muscle_cell1_1", Ui.Middle(cell));
         result._cell_2 = Ui.Sprite(cell, "cell2", "muscle_cell1_2", Ui.Middle(cell));
+        CellLook.Wear(cell, result._cell_1, result._cell_2);
         result.animator = pop.Root.AddComponent<UIAnimator>()
             .State("idle", new AnimClip().Add(new FlipTrack(result._cell_1.GameObject, result._cell_2.GameObject, 1.4f)))
             .State("ani", new AnimClip().Add(new FlipTrack(result._cell_1.GameObject, result._cell_2.GameObject, 0.4f)).Add(new BounceTrack(cell, 18, 0.8f, 0.04f)));

@@ -14,6 +14,9 @@ public sealed class CellMgr : Controller
     /// <summary>Requests: switch the animation to its default, quick-mode or touch state.</summary>
     public static bool aniDefaultChk, aniBurnChk, aniTouchChk;
 
+    /// <summary>A need at or below this shows on the cell (and the cell speaks of it).</summary>
+    public const int LowNeed = 29;
+
     public UISprite? cell1, cell2, backBg;
     /// <summary>Shown only while no action runs (the spot that takes a touch on the cell).</summary>
     public GameObject? _cellObj;
@@ -83,9 +86,9 @@ public sealed class CellMgr : Controller
     public static (string, string, string) IdlePictures(int touch)
     {
         var n = touch is >= 1 and <= 3 ? 7 + 2 * touch
-            : GM.data_Hungry <= 29 ? 5
-            : GM.data_Tired <= 29 ? 3
-            : GM.data_Clean <= 29 ? 7
+            : GM.data_Hungry <= LowNeed ? 5
+            : GM.data_Tired <= LowNeed ? 3
+            : GM.data_Clean <= LowNeed ? 7
             : 1;
         return (cellNames[n], cellNames[n + 1], "cell_back");
     }

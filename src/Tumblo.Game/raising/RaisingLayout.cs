@@ -57,12 +57,14 @@ public static class RaisingLayout
         var holder = Ui.Node(root, "cell", new Vector2(360, 448), new Vector2(600, 480));
         cell.cell1 = Ui.Sprite(holder, "cell1", "cell_1", Ui.Middle(holder));
         cell.cell2 = Ui.Sprite(holder, "cell2", "cell_2", Ui.Middle(holder));
+        CellLook.Wear(holder, cell.cell1, cell.cell2);
         cell.animator = holder.AddComponent<UIAnimator>();
+        // a touch: one springy hop; an action: rest, do it, follow through; quick mode: the same, fast
         var touch = new AnimClip { Length = 1.1f, OnEnd = cell.DefaultAni }
             .Add(new FlipTrack(cell.cell1.GameObject, cell.cell2.GameObject, 0.28f))
-            .Add(new BounceTrack(holder, 46, 0.55f, 0.08f));
-        var quick = new AnimClip().Add(new FlipTrack(cell.cell1.GameObject, cell.cell2.GameObject, 0.16f)).Add(new BounceTrack(holder, 10, 0.32f, 0.05f));
-        var calm = new AnimClip().Add(new FlipTrack(cell.cell1.GameObject, cell.cell2.GameObject, 0.7f)).Add(new BounceTrack(holder, 4, 1.4f, 0.03f));
+            .Add(new HopTrack(holder, 54, 1.1f, 0.14f));
+        var quick = new AnimClip().Add(new PoseTrack(holder, cell.cell1.GameObject, cell.cell2.GameObject, 0.48f, 0.06f, 10));
+        var calm = new AnimClip().Add(new PoseTrack(holder, cell.cell1.GameObject, cell.cell2.GameObject, 1.6f, 0.035f, 5));
         cell.animator.State("touch", touch).State("burn", quick).State("ani", calm).State("idle", new AnimClip());
 
         ActionsLayout.Stage(root, actions);

@@ -15,18 +15,38 @@ public sealed class SoundMgr : Controller
     public static bool bgmStop;
 
     public string _titleBgm = "bgm_title", _ingameBgm = "bgm_ingame", _endingBgm = "bgm_ending", _eventBgm = "bgm_contest";
+    /// <summary>The raising screen's music for the later parts of the 49 days; the first part plays <see cref="_ingameBgm"/>.</summary>
+    public string[] _ingameSeasonBgm = { "bgm_ingame2", "bgm_ingame3" };
 
     public override void Update()
     {
         if (GM.soundOnChk == 0)
         {
             // several in one frame each start in turn: the last one is heard
-            if (Take(ref ingameBgmOn)) Audio.PlayMusic(_ingameBgm);
+            if (Take(ref ingameBgmOn)) Audio.PlayMusic(InGameMusic(Season(GM.data_Day)));
             if (Take(ref titleBgmOn)) Audio.PlayMusic(_titleBgm);
             if (Take(ref endingBgmOn)) Audio.PlayMusic(_endingBgm);
             if (Take(ref eventBgmOn)) Audio.PlayMusic(_eventBgm);
         }
         if (Take(ref bgmStop)) Audio.StopMusic();
+        FollowSeason();
+    }
+
+    /// <summary>The part of the playthrough by the days left: weeks 1-2, weeks 3-5, weeks 6-7.</summary>
+    public static int Season(int daysLeft) => daysLeft > 35 ? 0 : daysLeft > 14 ? 1 : 2;
+
+    string InGameMusic(int season) => season == 0 ? _ingameBgm : _ingameSeasonBgm[season - 1];
+
+    /// <summary>While the raising screen's music plays, a new part of the playthrough brings in its own track
+    /// (only forwards: the days going back to 49 at an ending leave the music to the ending scene).</summary>
+    void FollowSeason()
+    {
+        var playing = Audio.Music;
+        if (playing == null) return;
+        var now = playing == _ingameBgm ? 0 : Array.IndexOf(_ingameSeasonBgm, playing) + 1;
+        if (now == 0 && playing != _ingameBgm) return;
+        var season = Season(GM.data_Day);
+        if (season > now) Audio.PlayMusic(InGameMusic(season));
     }
 }
 

@@ -60,6 +60,7 @@ public sealed class JSonTest : Controller
         {
             Log.Info($"cloud text not applied: {why}");
             SettingMgr.cloudLoadFailChk = true;
+            SettingMgr.cloudLoadFailKey = "cloud_load_fail";
             return;
         }
         var state = SaveInfo.FromGM();

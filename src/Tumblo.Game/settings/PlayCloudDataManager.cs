@@ -15,6 +15,9 @@ public sealed class PlayCloudDataManager : Controller
     /// <summary>The last sign-in succeeded and no sign-out came since.</summary>
     public static bool logInChk;
 
+    /// <summary>How the last sign-in went; the settings tell a failure in words.</summary>
+    public static SavedGameStatus signInStatus;
+
     /// <summary>A load under way; its text is its own, whatever else runs meanwhile.</summary>
     sealed class Load(Action<string> afterLoad)
     {
@@ -53,13 +56,35 @@ public sealed class PlayCloudDataManager : Controller
 
     public bool isAuthenticated => SavedGames.IsAuthenticated;
 
-    public void Login() =>
-        SavedGames.Authenticate(ok =>
+    /// <summary>Signs in with the cloud setup as it is now (a cloud.json changed by hand takes effect here).</summary>
+    public void Login()
+    {
+        InitiatePlayGames();
+        SavedGames.Authenticate(status =>
         {
-            logInChk = ok;
-            if (!ok) Log.Info("Fail Login");
+            logInChk = status == SavedGameStatus.Success;
+            signInStatus = status;
+            if (!logInChk) Log.Info("Fail Login");
             SettingMgr.LogInStatusChk = true;
         });
+    }
+
+    /// <summary>The text that tells the player what went wrong, in words (a folder's own trouble for a folder).</summary>
+    public static string ProblemKey(SavedGameStatus status, bool folder) => status switch
+    {
+        SavedGameStatus.AuthenticationError or SavedGameStatus.InternalError when folder => "cloudset_bad_folder",
+        SavedGameStatus.AuthenticationError => "cloud_err_login",
+        SavedGameStatus.TimeoutError => "cloud_err_timeout",
+        SavedGameStatus.NameResolutionError => "cloud_err_name",
+        SavedGameStatus.ConnectionRefusedError => "cloud_err_refused",
+        SavedGameStatus.CertificateError => "cloud_err_certificate",
+        SavedGameStatus.StorageFullError => "cloud_err_full",
+        SavedGameStatus.ConflictError => "cloud_save_conflict",
+        SavedGameStatus.NetworkError => "cloud_err_network",
+        _ => "cloud_err_other",
+    };
+
+    static string ProblemKey(SavedGameStatus status) => ProblemKey(status, SavedGames.UsesFolder);
 
     public void LogOut()
     {
@@ -87,7 +112,7 @@ public sealed class PlayCloudDataManager : Controller
             SavedGames.Commit(game!, new SavedGameUpdate(PlayedTime.Total), StringToBytes(text), OnGameSave);
             return;
         }
-        SettingMgr.cloudSaveFailChk = true;
+        SaveFailed(status);
         Log.Info("Error opening Saved Game" + status);
         underWay--;
     }
@@ -97,10 +122,22 @@ public sealed class PlayCloudDataManager : Controller
         if (status == SavedGameStatus.Success) SettingMgr.cloudSaveSuccesChk = true;
         else
         {
-            SettingMgr.cloudSaveFailChk = true;
+            SaveFailed(status);
             Log.Info("Error Saving" + status);
         }
         underWay--;
+    }
+
+    static void SaveFailed(SavedGameStatus status)
+    {
+        SettingMgr.cloudSaveFailChk = true;
+        SettingMgr.cloudSaveFailKey = ProblemKey(status);
+    }
+
+    static void LoadFailed(string key)
+    {
+        SettingMgr.cloudLoadFailChk = true;
+        SettingMgr.cloudLoadFailKey = key;
     }
 
     public void LoadFromCloud(Action<string> afterLoadAction)
@@ -124,7 +161,7 @@ public sealed class PlayCloudDataManager : Controller
             SavedGames.Read(game!, (s, bytes) => OnGameLoad(s, bytes, load));
             return;
         }
-        SettingMgr.cloudLoadFailChk = true;
+        LoadFailed(ProblemKey(status));
         Log.Info("Error opening Saved Game" + status);
         End(load);
     }
@@ -132,7 +169,7 @@ public sealed class PlayCloudDataManager : Controller
     void OnGameLoad(SavedGameStatus status, byte[]? bytes, Load load)
     {
         if (status == SavedGameStatus.Success) ProcessCloudData(bytes, load);
-        else SettingMgr.cloudLoadFailChk = true;
+        else LoadFailed(ProblemKey(status));
         End(load);
     }
 
@@ -141,7 +178,7 @@ public sealed class PlayCloudDataManager : Controller
         if (bytes == null || bytes.Length == 0)
         {
             Log.Info("No Data saved to the cloud");
-            SettingMgr.cloudLoadFailChk = true;
+            LoadFailed("cloud_load_fail");
             return;
         }
         load.Text = loadedData = BytesToString(bytes);

@@ -15,6 +15,11 @@ public sealed class SettingMgr : Controller
     public static bool LogInStatusChk;
     /// <summary>Requests: show the outcome of a cloud save or load.</summary>
     public static bool cloudSaveSuccesChk, cloudSaveFailChk, cloudLoadSuccesChk, cloudLoadFailChk;
+    /// <summary>What went wrong, as the text key the failure notice shows, set with its failure flag.</summary>
+    public static string cloudSaveFailKey = "cloud_save_fail", cloudLoadFailKey = "cloud_load_fail";
+
+    /// <summary>A failure says why in a sentence, which takes longer to read than a success.</summary>
+    const float FailureNoticeSeconds = 3f;
 
     /// <summary>How long a cloud notice shows.</summary>
     const float NoticeSeconds = 1.5f;
@@ -35,6 +40,8 @@ public sealed class SettingMgr : Controller
     /// <summary>The sound switch's picture, the question of the language confirmation, and the account lines.</summary>
     public UISprite? _soundIcon;
     public UILabel? _languageQuestion, _accountState, _accountWhere;
+    /// <summary>The sentences of the not-signed-in notice and of the two failure notices.</summary>
+    public UILabel? _notLoginText, _cloudSaveFailText, _cloudLoadFailText;
 
     /// <summary>The language in use while a new one waits for its confirmation.</summary>
     int languageInUse;
@@ -43,6 +50,8 @@ public sealed class SettingMgr : Controller
     {
         optionPopCloseChk = false;
         _helpCloseBtn?.SetActive(false);
+        // the cloud client reads the cloud setup as it comes into being: the account line tells from it
+        _ = PlayCloudDataManager.Instance;
         // what the screen shows from the start: the account as it stands and the sound as it is
         GooglePlayLogStatue();
         ShowSound();
@@ -62,8 +71,8 @@ public sealed class SettingMgr : Controller
             Log.Info("Save Success");
             ShowFor(_cloudSaveSuccessPop, NoticeSeconds);
         }
-        if (Take(ref cloudLoadFailChk)) ShowFor(_cloudLoadFailPop, NoticeSeconds);
-        if (Take(ref cloudSaveFailChk)) ShowFor(_cloudSaveFailPop, NoticeSeconds);
+        if (Take(ref cloudLoadFailChk)) Failure(_cloudLoadFailPop, _cloudLoadFailText, cloudLoadFailKey);
+        if (Take(ref cloudSaveFailChk)) Failure(_cloudSaveFailPop, _cloudSaveFailText, cloudSaveFailKey);
     }
 
     public void SetPopClose()
@@ -168,14 +177,25 @@ public sealed class SettingMgr : Controller
 
     public void LogOutBtn() => PlayCloudDataManager.Instance.LogOut();
 
-    /// <summary>The button that matches the sign-in state, and where the cloud copy goes.</summary>
+    /// <summary>
+    /// The account as it stands: not set up; a folder, with where it is; or a server, signed in or not, with
+    /// the buttons that fit. A failed sign-in says why in place of where the copy goes.
+    /// </summary>
     public void GooglePlayLogStatue()
     {
         var signedIn = PlayCloudDataManager.logInChk;
-        _loginBtn?.SetActive(!signedIn);
-        _logOutBtn?.SetActive(signedIn);
-        if (_accountState != null) _accountState.Key = signedIn ? "set_signed_in" : "set_signed_out";
-        if (_accountWhere != null) _accountWhere.Text = CloudSetupMgr.WhereText(Device.PersistentDataPath);
+        var setUp = SavedGames.HasStore;
+        var folder = SavedGames.UsesFolder;
+        // in words, in place of where the copy goes: a cloud.json that cannot be used, or the last sign-in's failure
+        var problem = !setUp ? OffKey() is var off && off != "cloud_not_set_up" ? off : null
+            : signedIn || PlayCloudDataManager.signInStatus == SavedGameStatus.Success ? null
+            : PlayCloudDataManager.ProblemKey(PlayCloudDataManager.signInStatus, folder);
+        _loginBtn?.SetActive(setUp && !signedIn);
+        _logOutBtn?.SetActive(setUp && signedIn && !folder);
+        if (_accountState != null) _accountState.Key = !setUp ? "set_not_set_up" : folder ? "cloudset_folder" : signedIn ? "set_signed_in" : "set_signed_out";
+        if (_accountWhere == null) return;
+        _accountWhere.color = problem != null ? Style.Bad : Style.InkSoft;
+        _accountWhere.Text = problem != null ? Localization.Get(problem) : setUp ? CloudSetupMgr.WhereText(Device.PersistentDataPath) : Localization.Get("set_where_off");
     }
 
     // ---- cloud
@@ -184,10 +204,15 @@ public sealed class SettingMgr : Controller
 
     public void CloudLoadBtn() => CloudQuestion(_cloudLoadPop, PopupCode.CloudLoadQuestion);
 
+    /// <summary>Not signed in: a notice that says what is missing (a setup, a folder that works, a sign-in).</summary>
     void CloudQuestion(GameObject? question, int code)
     {
         if (!PlayCloudDataManager.logInChk)
         {
+            if (_notLoginText != null)
+                _notLoginText.Key = !SavedGames.HasStore ? OffKey()
+                    : PlayCloudDataManager.signInStatus != SavedGameStatus.Success ? PlayCloudDataManager.ProblemKey(PlayCloudDataManager.signInStatus, SavedGames.UsesFolder)
+                    : "cloud_not_login";
             ShowFor(_notLoginPop, 2f);
             return;
         }
@@ -195,10 +220,22 @@ public sealed class SettingMgr : Controller
         GM.menuChk = code;
     }
 
-    /// <summary>Asks for the save; the question stays open until no or Back.</summary>
-    public void CloudSaveYes() => JSonTest.cloudSaveChk = true;
+    /// <summary>Why there is no cloud copy to use: none is set up, or cloud.json cannot be used (the log says why).</summary>
+    static string OffKey() =>
+        File.Exists(Path.Combine(Device.PersistentDataPath, CloudSettings.FileName)) ? "cloud_err_other" : "cloud_not_set_up";
 
-    public void CloudLoadYes() => JSonTest.cloudLoadChk = true;
+    /// <summary>Asks for the save and closes the question: the notice that follows tells how it went.</summary>
+    public void CloudSaveYes()
+    {
+        CloudSaveNo();
+        JSonTest.cloudSaveChk = true;
+    }
+
+    public void CloudLoadYes()
+    {
+        CloudLoadNo();
+        JSonTest.cloudLoadChk = true;
+    }
 
     public void CloudSaveNo() => BackToSettings(_cloudSavePop);
 
@@ -209,6 +246,13 @@ public sealed class SettingMgr : Controller
     {
         popup?.SetActive(false);
         GM.menuChk = PopupCode.Settings;
+    }
+
+    /// <summary>A failure notice with its reason.</summary>
+    void Failure(GameObject? notice, UILabel? text, string key)
+    {
+        if (text != null) text.Key = key;
+        ShowFor(notice, FailureNoticeSeconds);
     }
 
     // ---- more games

@@ -25,13 +25,23 @@ public static class SettingsLayout
         Help(root, settings);
         CloudSetup(root, setup);
         settings._moreGamePop = MoreGames(root, settings);
-        settings._notLoginPop = Popup.Notice(root, "notLoginNotice", "cloud_not_login");
+        (settings._notLoginPop, settings._notLoginText) = Problem(root, "notLoginNotice", null, "cloud_not_login");
         settings._cloudSaveSuccessPop = Popup.Notice(root, "cloudSaveOkNotice", "cloud_save_ok");
-        settings._cloudSaveFailPop = Popup.Notice(root, "cloudSaveFailNotice", "cloud_save_fail");
+        (settings._cloudSaveFailPop, settings._cloudSaveFailText) = Problem(root, "cloudSaveFailNotice", "cloud_save_title", "cloud_save_fail");
         settings._cloudLoadSuccessPop = Popup.Notice(root, "cloudLoadOkNotice", "cloud_load_ok");
-        settings._cloudLoadFailPop = Popup.Notice(root, "cloudLoadFailNotice", "cloud_load_fail");
+        (settings._cloudLoadFailPop, settings._cloudLoadFailText) = Problem(root, "cloudLoadFailNotice", "cloud_load_title", "cloud_load_fail");
         setup._savedNotice = Popup.Notice(root, "cloudSetupSavedNotice", "cloudset_saved");
         return settings._setPop;
+    }
+
+    /// <summary>A notice that says what went wrong in a sentence, under the name of what was asked for; it closes by itself.</summary>
+    static (GameObject, UILabel) Problem(GameObject root, string name, string? titleKey, string key)
+    {
+        var panel = Ui.Sprite(root, name, "ui_panel", new Vector2(root.Size.X / 2, 560), new Vector2(600, 250)).GameObject;
+        if (titleKey != null) Ui.Label(panel, "title", titleKey, new Vector2(300, 52), new Vector2(540, 50), Style.Font.Heading, Style.Ink, bold: true);
+        var text = Ui.Label(panel, "text", key, new Vector2(300, titleKey != null ? 152 : 125), new Vector2(540, titleKey != null ? 130 : 190), Style.Font.Body, titleKey != null ? Style.Bad : Style.Ink, bold: true);
+        panel.SetActive(false);
+        return (panel, text);
     }
 
     /// <summary>Eight tiles in two columns, the account below them, the close at the bottom.</summary>
@@ -110,23 +120,24 @@ public static class SettingsLayout
     /// <summary>A choice of folder or WebDAV server, and the entries of the one chosen.</summary>
     static void CloudSetup(GameObject root, CloudSetupMgr setup)
     {
-        // the settings' own size and place: stacked over them it covers their ribbon and their close button
-        var pop = Popup.Build(root, "cloudSetupPop", new Vector2(660, 1000), "cloudset_title");
+        var pop = Popup.Build(root, "cloudSetupPop", new Vector2(660, 1060), "cloudset_title", panelY: 610);
         var panel = pop.Panel;
         setup._folderRadio = Choice(panel, "folderChoice", "ui_icon_folder", "cloudset_folder", 120, setup, c => c.FolderChoice());
         setup._webdavRadio = Choice(panel, "webdavChoice", "ui_icon_server", "cloudset_webdav", 232, setup, c => c.WebDavChoice());
 
-        var folderRows = Ui.Node(panel, "folderRows", new Vector2(330, 470), new Vector2(660, 360));
+        var folderRows = Ui.Node(panel, "folderRows", new Vector2(330, 530), new Vector2(660, 480));
         Ui.Label(folderRows, "folderLabel", "cloudset_path", new Vector2(330, 40), new Vector2(580, 40), Style.Font.Label, Style.InkSoft, bold: true, align: TextAlign.Left);
         setup._folderField = Ui.Field(folderRows, "folderField", "cloudset_path", new Vector2(330, 100), 580, setup, c => c.FolderField());
+        setup._chooseBtn = Ui.Button(folderRows, "choose", "ui_btn_small_cream", "cloudset_choose", new Vector2(500, 190), setup, c => c.ChooseFolder(), 28);
 
-        var webdavRows = Ui.Node(panel, "webdavRows", new Vector2(330, 470), new Vector2(660, 360));
+        var webdavRows = Ui.Node(panel, "webdavRows", new Vector2(330, 530), new Vector2(660, 480));
         setup._urlField = Entry(webdavRows, "url", "cloudset_url", 40, setup, c => c.UrlField());
         setup._userField = Entry(webdavRows, "user", "cloudset_user", 160, setup, c => c.UserField());
         setup._passwordField = Entry(webdavRows, "password", "cloudset_password", 280, setup, c => c.PasswordField(), masked: true);
+        setup._certField = Entry(webdavRows, "cert", "cloudset_cert", 400, setup, c => c.CertField());
         (setup._folderRows, setup._webdavRows) = (folderRows, webdavRows);
 
-        setup._message = Ui.Label(panel, "message", null, new Vector2(330, 700), new Vector2(580, 70), Style.Font.Label, Style.Bad, bold: true);
+        setup._message = Ui.Label(panel, "message", null, new Vector2(330, 850), new Vector2(580, 90), Style.Font.Label, Style.Bad, bold: true);
         pop.Button("cancel", "ui_btn_small_cream", "btn_close", -1, setup, c => c.CloudSetupClose(), 95);
         pop.Button("save", "ui_btn_small_green", "cloudset_save", 1, setup, c => c.CloudSetupSave(), 95);
         setup._cloudSetPop = pop.Root;

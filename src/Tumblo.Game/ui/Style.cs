@@ -16,6 +16,8 @@ public static class Style
     public static readonly Color32 Shade = Color32.Hex("#2b211c").WithAlpha(0.55f);
     public static readonly Color32 Good = Color32.Hex("#5cb85c");
     public static readonly Color32 Bad = Color32.Hex("#e8504a");
+    /// <summary>Behind selected text in a field.</summary>
+    public static readonly Color32 Selection = Color32.Hex("#ffc98a");
     public static readonly Color32 Highlight = Color32.Hex("#ff8a3d");
     /// <summary>The tint of a control that has nothing to do now.</summary>
     public static readonly Color32 Dimmed = Color32.White.WithAlpha(0.45f);

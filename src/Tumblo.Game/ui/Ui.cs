@@ -104,7 +104,11 @@ public static class Ui
         var field = frame.GameObject.AddComponent<UITextField>();
         field.frame = frame;
         (field.frameSprite, field.focusSprite) = ("ui_field", "ui_field_focus");
+        field.selection = Rect(frame.GameObject, "selection", new Vector2(22, 38), new Vector2(0, 46), Style.Selection);
         field.label = Label(frame.GameObject, "text", hintKey, new Vector2(width / 2, 38), new Vector2(width - 44, 52), Style.Font.Label, Style.Ink, align: TextAlign.Left);
+        field.caretBar = Rect(frame.GameObject, "caret", new Vector2(22, 38), new Vector2(3, 40), Style.Ink);
+        field.selection.GameObject.SetActive(false);
+        field.caretBar.GameObject.SetActive(false);
         field.hintKey = hintKey;
         (field.textColor, field.hintColor) = (Style.Ink, Style.InkSoft.WithAlpha(0.6f));
         field.masked = masked;
