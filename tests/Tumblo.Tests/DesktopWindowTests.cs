@@ -238,7 +238,10 @@ public class DesktopWindowTests
             Assert.True(await second.Exit() == 2, second.Stderr);
             Assert.Contains("its window is brought to the front", second.Stderr);
         }
-        Assert.Contains("another start on this data folder: the window is brought to the front", running.Stderr);
+        // the running game takes the request before it logs it, and its standard error is read on another thread
+        const string Raised = "another start on this data folder: the window is brought to the front";
+        for (var i = 0; i < 50 && !running.Stderr.Contains(Raised); i++) await Task.Delay(100);
+        Assert.Contains(Raised, running.Stderr);
         Assert.False(File.Exists(Path.Combine(dir, "data", "tumblo.raise")));
         Assert.True(await Close(running, display) == 0, running.Stderr);
     }
