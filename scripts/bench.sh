@@ -1,62 +1,137 @@
 #!/usr/bin/env bash
-# Prints the launch figures against the budgets: cold start to the first drawn frame beside an empty
-# MonoGame window (tools/EmptyWindow) in the same run, with a warm and a cold sprite cache; the CPU the
-# idle window uses on the title; game-side CPU per frame on the title and prologue scenes (input, steps,
-# draw list and submit, in the real window); and the peak memory of the running game. The game is the
-# run command's build (scripts/publish.sh). Runs in a window on a virtual display when none is set.
-# Needs nothing but bash, coreutils and /proc.
+# Prints the figures of the game against the budgets, each beside its floor in the same run: an empty
+# MonoGame window (tools/EmptyWindow) built the way the game is (precompiled, scripts/publish.sh).
+# - start to the first drawn frame, rounds alternating with the floor: a warm start (a returning player,
+#   every sprite of the first frame cached), a cold sprite cache (the same player, the cache deleted) and
+#   a new player's first launch (a new data folder, no cache);
+# - the CPU of the idle window on the title: in front, behind another window (focus elsewhere) and
+#   minimised (unmapped, which is what minimising does to it without a window manager);
+# - the memory of a long session in the window: the 14 languages switched from the settings, the plan
+#   popup and the album opened and closed, round after round (at the start, after the first round, at
+#   the end);
+# - game-side CPU per frame on the busiest screens, a headless week and playthrough, tools/Bench.
+# Runs on a virtual display of its own when none is set. Needs bash, coreutils, /proc and xdotool.
+# bash scripts/bench.sh [GAME_DIR]   GAME_DIR: another published build to measure (default out/game)
+# BENCH_ROUNDS (default 7) start rounds, BENCH_SESSION_ROUNDS (default 8) rounds of the long session.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh --tests
-bash scripts/publish.sh
-dotnet build tools/EmptyWindow -c Release -nologo -v q -clp:ErrorsOnly -clp:NoSummary >&2
-game=out/game/Tumblo.dll
-empty=tools/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll
+if [ -n "${1:-}" ]; then game=$(realpath "$1")/Tumblo.dll; else bash scripts/publish.sh; game=out/game/Tumblo.dll; fi
+dotnet publish tools/EmptyWindow -c Release --use-current-runtime -o out/empty -nologo -v q -clp:ErrorsOnly >&2
+empty=out/empty/EmptyWindow.dll
 work=$(mktemp -d)
-trap 'rm -rf "$work"; [ -n "${xvfb:-}" ] && kill "$xvfb" 2>/dev/null' EXIT
+xvfb=""
+trap 'rm -rf "$work"; [ -n "$xvfb" ] && kill "$xvfb" 2>/dev/null' EXIT
 if [ -z "${DISPLAY:-}" ]; then
-  Xvfb :123 -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 & xvfb=$!
-  export DISPLAY=:123
+  for n in $(seq 120 140); do
+    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then
+      Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+      xvfb=$!
+      export DISPLAY=":$n"
+      break
+    fi
+  done
   sleep 1
 fi
 
 first_frame() { sed -n 's/.*first frame drawn \([0-9]*\) ms.*/\1/p'; }
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2f", a / b }'; }
+rss() { awk '/^VmRSS:/ { printf "%.0f\n", $2 / 1024 }' "/proc/$1/status"; }
+ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat"; }
+# the threads of Mesa's software renderer, when there is no GPU driver (a virtual display)
+renderer_ticks() { cat /proc/"$1"/task/*/stat 2>/dev/null | awk '$2 ~ /^\(llvmpipe/ { s += $14 + $15 } END { print s + 0 }'; }
+percent() { awk -v t="$1" -v s="$2" 'BEGIN { printf "%.1f", t / s }'; } # ticks (1/100 s) over seconds
 
-# rounds alternate: empty window, game with a cold sprite cache, empty window, game with a warm one;
-# one cache folder for all, so that only the sprite cache is cold (the GL driver keeps its shaders there too)
-rounds=7
+# --- starts. One cache folder for all, so that only the sprite cache is ever cold (the GL driver keeps
+# its shader cache there too). The returning player is primed by two runs of the measured command.
+rounds=${BENCH_ROUNDS:-7}
 export XDG_CACHE_HOME="$work/cache"
-printf 'wait 0.3\nquit\n' > "$work/cold.txt"
-dotnet "$game" --script "$work/cold.txt" --data-dir "$work/prime" >/dev/null 2>&1
-: > "$work/empty"; : > "$work/cold"; : > "$work/warm"
+printf 'wait 0.3\nquit\n' > "$work/start.txt"
+start() { dotnet "$game" --script "$work/start.txt" --data-dir "$1" 2>&1 | first_frame; }
+start "$work/player" >/dev/null
+start "$work/player" >/dev/null
+: > "$work/empty"; : > "$work/warm"; : > "$work/cold"; : > "$work/first"
 for i in $(seq "$rounds"); do
   dotnet "$empty" 2>&1 | first_frame >> "$work/empty"
-  rm -rf "$XDG_CACHE_HOME/tumblo"
-  dotnet "$game" --script "$work/cold.txt" --data-dir "$work/cold$i" 2>&1 | first_frame >> "$work/cold"
+  start "$work/player" >> "$work/warm"
   dotnet "$empty" 2>&1 | first_frame >> "$work/empty"
-  dotnet "$game" --script "$work/cold.txt" --data-dir "$work/warm$i" 2>&1 | first_frame >> "$work/warm"
+  rm -rf "$XDG_CACHE_HOME/tumblo"
+  start "$work/player" >> "$work/cold"
+  dotnet "$empty" 2>&1 | first_frame >> "$work/empty"
+  rm -rf "$XDG_CACHE_HOME/tumblo"
+  start "$work/new$i" >> "$work/first"
 done
 floor=$(median < "$work/empty")
-cold=$(median < "$work/cold")
 warm=$(median < "$work/warm")
+cold=$(median < "$work/cold")
+first=$(median < "$work/first")
 
-# the idle window: the title for 30 s after it settles, CPU time from /proc (utime + stime, in USER_HZ = 100 ticks a second)
-printf 'wait 36\nquit\n' > "$work/idle.txt"
-dotnet "$game" --script "$work/idle.txt" --data-dir "$work/idle" --start-scene 1 2> "$work/idle.log" &
+# --- the idle window: the floor, then the game on the title in front, unfocused and minimised, twice
+# in turn; CPU time from /proc over $span seconds after each change has settled
+span=15
+root=$(xwininfo -root | awk '/Window id:/ { print $4 }')
+window_of() { local w=""; for _ in $(seq 100); do w=$(xdotool search --pid "$1" 2>/dev/null | tail -1) && [ -n "$w" ] && break; sleep 0.1; done; echo "$w"; }
+measure() { # pid -> "cpu% renderer%" over $span s
+  local t0 r0 t1 r1
+  t0=$(ticks "$1"); r0=$(renderer_ticks "$1"); sleep "$span"; t1=$(ticks "$1"); r1=$(renderer_ticks "$1")
+  echo "$(percent $((t1 - t0)) "$span") $(percent $((r1 - r0)) "$span")"
+}
+: > "$work/idle-empty"; : > "$work/idle-shown"; : > "$work/idle-unfocused"; : > "$work/idle-hidden"
+for i in 1 2; do
+  dotnet "$empty" $((span + 5)) >/dev/null 2>&1 &
+  pid=$!
+  sleep 4
+  measure "$pid" >> "$work/idle-empty"
+  wait "$pid"
+  dotnet "$game" --data-dir "$work/idle$i" --start-scene 1 2> "$work/idle$i.log" &
+  pid=$!
+  win=$(window_of "$pid")
+  sleep 6
+  xdotool windowfocus --sync "$win"; sleep 1
+  measure "$pid" >> "$work/idle-shown"
+  xdotool windowfocus --sync "$root"; sleep 1
+  measure "$pid" >> "$work/idle-unfocused"
+  xdotool windowunmap --sync "$win"; sleep 1
+  measure "$pid" >> "$work/idle-hidden"
+  xdotool windowmap --sync "$win"; sleep 1
+  kill -TERM "$pid"
+  wait "$pid" || true
+done
+idle() { awk '{ c[NR] = $1; r[NR] = $2 } END { printf "%.1f %% of a core (software renderer %.1f %%)", (c[1] + c[2]) / 2, (r[1] + r[2]) / 2 }' "$work/idle-$1"; }
+
+# --- a long session in the window: the 14 languages switched from the settings, then the plan popup
+# and the album, round after round; a screenshot ends each round, so its log line says when to read
+# the resident memory
+session_rounds=${BENCH_SESSION_ROUNDS:-8}
+{
+  printf 'wait 1\ntap GamePlayMgr.VantroPopClose\nwait 0.5\nscreenshot %s/round0.png\n' "$work"
+  for r in $(seq "$session_rounds"); do
+    for l in ko en ja th ru id pt es de it vi fr zn_hans zn_hant; do
+      printf 'tap GamePlayMgr.OptionPopOpen\nwait 0.2\ntap SettingMgr.LangPopOpenBtn\nwait 0.2\ntap SettingMgr.Language_%s_Btn\nwait 0.2\ntap SettingMgr.LaChangeYes\nwait 0.2\ntap SettingMgr.LaPopClose\nwait 0.2\ntap SettingMgr.SetPopClose\nwait 0.3\n' "$l"
+    done
+    printf 'tap GamePlayMgr.PlanPopOpen\nwait 0.3\ntap GamePlayMgr.PlanPopClose\nwait 0.2\ntap AlbumMgr.AlbumRefresh\nwait 0.3\ntap AlbumMgr.PopClose\nwait 0.2\nscreenshot %s/round%d.png\n' "$work" "$r"
+  done
+  printf 'quit\n'
+} > "$work/session.txt"
+dotnet "$game" --script "$work/session.txt" --data-dir "$work/session" --start-scene 2 2> "$work/session.log" &
 pid=$!
-ticks() { awk '{ print $14 + $15 }' "/proc/$pid/stat"; }
-# the threads of Mesa's software renderer, when there is no GPU driver (a virtual display)
-renderer_ticks() { cat /proc/"$pid"/task/*/stat 2>/dev/null | awk '$2 ~ /^\(llvmpipe/ { s += $14 + $15 } END { print s + 0 }'; }
-sleep 4
-t0=$(ticks); r0=$(renderer_ticks)
-sleep 30
-t1=$(ticks); r1=$(renderer_ticks)
-wait "$pid"
-idle=$(awk -v t="$((t1 - t0))" 'BEGIN { printf "%.1f", t / 30 }')
-soft=$(awk -v t="$((r1 - r0))" 'BEGIN { printf "%.1f", t / 30 }')
-fps=$(sed -n 's/^scene 1: frames: \([0-9]*\),.*/\1/p' "$work/idle.log" | awk '{ printf "%.0f", $1 / 36 }')
+: > "$work/session-rss"
+seen=0
+session_start=$(date +%s)
+while kill -0 "$pid" 2>/dev/null; do
+  now=$(grep -c '^screenshot ' "$work/session.log" || true)
+  if [ "$now" -gt "$seen" ]; then rss "$pid" >> "$work/session-rss" 2>/dev/null || true; seen=$now; fi
+  sleep 0.2
+done
+wait "$pid" || true
+session_secs=$(( $(date +%s) - session_start ))
+session_peak=$(sed -n 's/^peak memory \([0-9]*\) MB.*/\1/p' "$work/session.log")
+session_caches=$(sed -n 's/^peak memory .*; caches: //p' "$work/session.log")
+session_gc=$(sed -n 's/^peak memory .*; \([0-9]*\) full collections.*/\1/p' "$work/session.log")
+mem_start=$(sed -n 1p "$work/session-rss")
+mem_first=$(sed -n 2p "$work/session-rss")
+mem_end=$(tail -1 "$work/session-rss")
 
 cat > "$work/scenes.txt" <<'SCRIPT'
 wait 8
@@ -75,7 +150,7 @@ SCRIPT
 log=$(dotnet "$game" --script "$work/scenes.txt" --data-dir "$work/scenes" --start-scene 1 --language th 2>&1)
 title=$(printf '%s\n' "$log" | sed -n 's/^scene 1: .*median \([0-9.]*\) ms, p95 \([0-9.]*\) ms, allocated median \([0-9]*\) bytes/median \1 ms, p95 \2 ms, \3 bytes allocated/p')
 prolog=$(printf '%s\n' "$log" | sed -n 's/^scene 5: .*median \([0-9.]*\) ms, p95 \([0-9.]*\) ms, allocated median \([0-9]*\) bytes/median \1 ms, p95 \2 ms, \3 bytes allocated/p')
-peak=$(printf '%s\n' "$log" | sed -n 's/^peak memory \([0-9]*\) MB/\1/p')
+peak=$(printf '%s\n' "$log" | sed -n 's/^peak memory \([0-9]*\) MB.*/\1/p')
 
 # the raising screen with the plan popup open, in the window
 printf 'wait 1\ntap GamePlayMgr.VantroPopClose\nwait 0.3\ntap GamePlayMgr.PlanPopOpen\nwait 8\nquit\n' > "$work/raising.txt"
@@ -106,11 +181,17 @@ log=$(dotnet "$game" --headless --script "$work/playthrough.txt" --data-dir "$wo
 t1=$(date +%s%N)
 play=$(printf '%s\n' "$log" | sed -n 's/^script finished: \(.*\)/\1/p')
 
-echo "cold start to first drawn frame (medians of $rounds, alternating):"
-echo "  empty MonoGame window:     ${floor} ms"
-echo "  game, warm sprite cache:   ${warm} ms = $(ratio "$warm" "$floor") x the empty window (budget 1.5 x)"
-echo "  game, cold sprite cache:   ${cold} ms = $(ratio "$cold" "$floor") x the empty window (budget 2 x)"
-echo "idle window on the title: ${idle} % of one core over 30 s (software renderer threads: ${soft} %), ${fps} frames a second (budget 15 %)"
+echo "start to the first drawn frame (medians of $rounds rounds, alternating with the floor):"
+echo "  empty MonoGame window, precompiled: ${floor} ms"
+echo "  game, warm:                         ${warm} ms = $(ratio "$warm" "$floor") x the empty window (budget 1.3 x)"
+echo "  game, cold sprite cache:            ${cold} ms = $(ratio "$cold" "$floor") x the empty window"
+echo "  game, a new player's first launch:  ${first} ms = $(ratio "$first" "$floor") x the empty window (budget 1.6 x)"
+echo "idle window, $span s each, mean of 2 rounds in turn with the floor:"
+echo "  empty MonoGame window:    $(idle empty)"
+echo "  game on the title, shown: $(idle shown)"
+echo "  unfocused:                $(idle unfocused)"
+echo "  minimised:                $(idle hidden) (budget ~0)"
+echo "long session in the window ($session_rounds rounds of the 14 languages, the plan and the album, ${session_secs} s): resident ${mem_start} MB at the start, ${mem_first} MB after the first round, ${mem_end} MB at the end, peak ${session_peak} MB (budget 300 MB, the end within 10 % of the first round), ${session_gc:-?} full collections; at the end the caches held ${session_caches}"
 echo "game-side CPU per frame, title:    ${title} (budget: median 1 ms)"
 echo "game-side CPU per frame, prologue: ${prolog} (budget: median 1 ms)"
 echo "game-side CPU per frame, raising screen with the plan popup: ${raising} (budget: median 1 ms)"

@@ -2,7 +2,8 @@
 # Brings what the game and its tests need onto a Debian-family machine: the fonts for all 14
 # languages, fontconfig for Skia, OpenGL for the window, secret-tool for keeping the WebDAV password in
 # the desktop's keyring; for the tests a virtual display for window tests (with the X tools that drive
-# and measure them), and Apache (only its program and modules: no service on port 80) with openssl for the
+# and measure them, and hide the window and move its focus in the benchmark), and Apache (only its
+# program and modules: no service on port 80) with openssl for the
 # WebDAV store's tests against a real server.
 # Installs only what is missing; does nothing when everything is there.
 set -euo pipefail

@@ -16,10 +16,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly GraphicsDeviceManager graphics;
     readonly SkiaRenderer skia;
     readonly ScriptRunner? script;
-    readonly int startScene;
+    readonly Task boot;
     readonly DrawList drawList = new();
     readonly FrameStats stats = new();
-    readonly FrameLimiter limiter = new(60);
+    readonly FrameLimiter limiter = new();
     readonly PosixSignalRegistration[] signals;
     GpuRenderer? gpu;
     EventLatch? events;
@@ -41,12 +41,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     public static DesktopGame? Current { get; private set; }
     public string? ScriptFailure { get; private set; }
 
-    public DesktopGame(SkiaRenderer skia, ScriptRunner? script, int startScene)
+    /// <summary>The window of a game whose first scene boot builds, on another thread while the window opens.</summary>
+    public DesktopGame(SkiaRenderer skia, ScriptRunner? script, Action boot)
     {
         Current = this;
         this.skia = skia;
         this.script = script;
-        this.startScene = startScene;
         placement = WindowPlacement.Choose(WindowPlacement.Load(Device.DataPath), UsableAreas());
         graphics = new GraphicsDeviceManager(this)
         {
@@ -57,6 +57,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
         };
         IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero; // the limiter paces an unfocused window
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tumblo";
@@ -76,6 +77,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         signals = new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT }
             .Select(sig => PosixSignalRegistration.Create(sig, ctx => ctx.Cancel = RequestClose($"{ctx.Signal} received")))
             .ToArray();
+        // after SDL's set-up above, which it would only slow down; the first frame's rasters are made
+        // ahead, for the window's first size
+        var (w, h) = (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+        this.boot = Task.Run(() =>
+        {
+            boot();
+            UITree.BuildDrawList(drawList);
+            GpuRenderer.Prepare(drawList, skia, w, h);
+        });
     }
 
     /// <summary>
@@ -144,7 +154,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (placement.FullScreen) ToggleFullScreen();
         events = new EventLatch();
         gpu = new GpuRenderer(GraphicsDevice, skia);
-        Runtime.Boot(startScene);
+        boot.GetAwaiter().GetResult(); // the scene is ready before anything steps or draws it
     }
 
     DesktopAudio? audio;
@@ -158,7 +168,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        limiter.Wait();
+        var presence = WindowPresence.Of(Window.Handle, IsActive);
+        // the first frame goes out as soon as it can
+        if (firstFrameLogged) limiter.Wait(WindowPresence.FramesPerSecond(presence));
         frameStart = Stopwatch.GetTimestamp();
         frameAllocStart = GC.GetAllocatedBytesForCurrentThread();
         var dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
@@ -183,6 +195,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Runtime.Frame(dt);
         audio?.Pump();
         if (Runtime.QuitRequested) endAfterDraw = true;
+        // nobody sees a hidden window: nothing is drawn, unless a screenshot or the end waits for a frame
+        if (presence == Presence.Hidden && firstFrameLogged && pendingShot == null && !endAfterDraw) SuppressDraw();
         base.Update(gameTime);
     }
 
@@ -202,6 +216,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             firstFrameLogged = true;
             var sinceProcess = DateTime.Now - Process.GetCurrentProcess().StartTime;
             Log.Info($"first frame drawn {sinceProcess.TotalMilliseconds:F0} ms after the process started");
+            skia.Sprites.StartDrawn();
             // the first frame needs no sound: the device is probed once it is up
             ProbeAudio();
         }
@@ -366,7 +381,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
         Log.Info($"scene {statsScene}: {stats.Summary()}");
-        Log.Info($"peak memory {FrameStats.PeakMemoryMb():F0} MB");
+        Log.Info($"peak memory {FrameStats.PeakMemoryMb():F0} MB; {GC.CollectionCount(2)} full collections; caches: {gpu?.CacheSummary()}");
         (graphics.IsFullScreen ? placement with { FullScreen = true } : new WindowPlacement(WindowInside(), false)).Save(Device.DataPath);
         base.OnExiting(sender, args);
     }

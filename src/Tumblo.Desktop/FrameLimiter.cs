@@ -5,16 +5,17 @@ namespace Tumblo.Desktop;
 /// <summary>
 /// Holds the window loop to at most a frame rate by sleeping out the rest of each frame. Where vertical
 /// sync paces the loop already, the wait is nil; where the display ignores it (a virtual one, some
-/// drivers), this keeps the loop from drawing as fast as the CPU allows.
+/// drivers), or nothing is drawn (a minimised window), this keeps the loop from running as fast as the
+/// CPU allows.
 /// </summary>
-public sealed class FrameLimiter(double framesPerSecond)
+public sealed class FrameLimiter
 {
-    readonly long period = (long)(Stopwatch.Frequency / framesPerSecond);
     long due;
 
-    /// <summary>Sleeps until the next frame is due.</summary>
-    public void Wait()
+    /// <summary>Sleeps until the next frame at this rate is due.</summary>
+    public void Wait(double framesPerSecond)
     {
+        var period = (long)(Stopwatch.Frequency / framesPerSecond);
         var now = Stopwatch.GetTimestamp();
         // after a stall (a long frame, a dragged window) start a fresh schedule instead of rushing to catch up
         if (due == 0 || now - due > period) due = now;

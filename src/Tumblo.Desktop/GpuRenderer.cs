@@ -20,42 +20,67 @@ public sealed class GpuRenderer : IDisposable
     readonly SkiaRenderer skia;
     readonly SpriteBatch batch;
     readonly Texture2D pixel;
-    readonly TextureAtlas atlas;
-    readonly Dictionary<(string, int, int, int), SKImage> radial = new();
+    readonly TextureAtlas<Texture2D> atlas;
+    readonly RasterCache<(string, int, int, int)> radial = new(4L * 1024 * 1024);
     readonly Stack<Rectangle> clips = new();
     readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
-    float scale = 1;
-    Vector2 offset;
+    WindowFit fit = new((int)Screen.Width, (int)Screen.Height); // until the first frame: the logical screen itself
+    long windowPixels;
+    SamplerState sampler = SamplerState.PointClamp;
 
     public GpuRenderer(GraphicsDevice device, SkiaRenderer skia)
     {
         this.device = device;
         this.skia = skia;
         batch = new SpriteBatch(device);
-        atlas = new TextureAtlas(device);
+        var upload = new AtlasUpload();
+        atlas = new TextureAtlas<Texture2D>(
+            size => new Texture2D(device, size, size, false, SurfaceFormat.Color),
+            page => page.Dispose(), upload.Upload, Flush);
 
         pixel = new Texture2D(device, 1, 1);
         pixel.SetData(new[] { XnaColor.White });
-        skia.Sprites.CacheCleared += DropTextures;
-        skia.Text.CacheCleared += DropTextures;
+        skia.Sprites.Evicted += atlas.Forget;
+        skia.Text.Evicted += atlas.Forget;
+        radial.Evicted += atlas.Forget;
     }
 
     /// <summary>A window point in logical screen coordinates.</summary>
-    public Vector2 ToLogical(Vector2 window) => (window - offset) / scale;
+    public Vector2 ToLogical(Vector2 window) => fit.ToLogical(window);
+
+    /// <summary>
+    /// Rasterises what a draw list needs in a window of a size, ahead of its drawing: the first frame's
+    /// pictures and texts, made on another thread while the window opens (nothing else may use the
+    /// renderer meanwhile).
+    /// </summary>
+    public static void Prepare(DrawList list, SkiaRenderer skia, int width, int height)
+    {
+        var fit = new WindowFit(width, height);
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref var c = ref list[i];
+            var dst = fit.ToWindow(c.Rect);
+            var (w, h) = fit.RasterSize(c, dst);
+            var k = WindowFit.AnimationScale(c);
+            if (c.Kind == DrawKind.Sprite) skia.Sprites.Get(c.Sprite!, w, h);
+            else if (c.Kind == DrawKind.Text) skia.Text.Get(c.Text, c.Rect.W / k.X, c.Rect.H / k.Y, w, h);
+        }
+    }
 
     public void Draw(DrawList list)
     {
         var vp = device.PresentationParameters;
-        scale = MathF.Min(vp.BackBufferWidth / Screen.Width, vp.BackBufferHeight / Screen.Height);
-        offset = new Vector2((vp.BackBufferWidth - Screen.Width * scale) / 2, (vp.BackBufferHeight - Screen.Height * scale) / 2);
+        if ((long)vp.BackBufferWidth * vp.BackBufferHeight != windowPixels) SizeCaches(vp.BackBufferWidth, vp.BackBufferHeight);
+        fit = new WindowFit(vp.BackBufferWidth, vp.BackBufferHeight);
         device.Clear(Letterbox);
+        atlas.BeginFrame();
         clips.Clear();
-        var screen = ToWindow(new RectF(0, 0, Screen.Width, Screen.Height));
+        var screen = fit.ToWindow(new RectF(0, 0, Screen.Width, Screen.Height));
         Begin(screen);
         for (var i = 0; i < list.Count; i++)
         {
             ref var c = ref list[i];
-            var dst = ToWindow(c.Rect);
+            var dst = fit.ToWindow(c.Rect);
             switch (c.Kind)
             {
                 case DrawKind.Rect:
@@ -65,8 +90,9 @@ public sealed class GpuRenderer : IDisposable
                     DrawSprite(c, dst);
                     break;
                 case DrawKind.Text:
-                    var (w, h) = RasterSize(c, dst);
-                    var k = AnimationScale(c);
+                    var (w, h) = fit.RasterSize(c, dst);
+                    var k = WindowFit.AnimationScale(c);
+                    Sample(w, h, dst);
                     Draw(atlas.Place(skia.Text.Get(c.Text, c.Rect.W / k.X, c.Rect.H / k.Y, w, h)), dst, Premultiplied(c.Color));
                     break;
                 case DrawKind.Line:
@@ -86,19 +112,42 @@ public sealed class GpuRenderer : IDisposable
         batch.End();
     }
 
+    /// <summary>
+    /// Fits the caches to the window: a busy screen draws pictures of about three times its area and
+    /// labels of under one, and every cache keeps twice that, so a frame never pushes out what it draws.
+    /// A page holds the largest picture, one the size of the window, and is at least 2048 pixels square:
+    /// smaller pages pack a busy screen (the album) so tightly that they are emptied and filled anew
+    /// frame after frame.
+    /// </summary>
+    void SizeCaches(int w, int h)
+    {
+        windowPixels = (long)w * h;
+        var screenBytes = windowPixels * 4;
+        skia.Sprites.RasterBudget = 6 * screenBytes;
+        skia.Text.RasterBudget = 2 * screenBytes;
+        radial.Budget = screenBytes;
+        atlas.PageSize = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(w, h) + 2 * TextureAtlas<Texture2D>.Border), 2048, 4096);
+        atlas.PageLimit = (int)Math.Clamp(8 * screenBytes / ((long)atlas.PageSize * atlas.PageSize * 4) + 1, 2, 8);
+    }
+
+    /// <summary>Bytes of rasters kept on the CPU side and the atlas's pages, for the log.</summary>
+    public string CacheSummary() =>
+        $"sprites {skia.Sprites.RasterBytes / 1048576.0:F1} MB, texts {skia.Text.RasterBytes / 1048576.0:F1} MB, pies {radial.Bytes / 1048576.0:F1} MB, {atlas.PageCount} atlas pages";
+
     /// <summary>A line as the one-pixel texture stretched along it and turned to its angle.</summary>
     void DrawLine(in DrawCommand c)
     {
-        var from = new Vector2(c.Rect.X, c.Rect.Y) * scale + offset;
-        var delta = new Vector2(c.Rect.W, c.Rect.H) * scale;
+        var from = new Vector2(c.Rect.X, c.Rect.Y) * fit.Scale + fit.Offset;
+        var delta = new Vector2(c.Rect.W, c.Rect.H) * fit.Scale;
         var angle = MathF.Atan2(delta.Y, delta.X);
         batch.Draw(pixel, new Microsoft.Xna.Framework.Vector2(from.X, from.Y), null, Premultiplied(c.Color), angle,
-            new Microsoft.Xna.Framework.Vector2(0, 0.5f), new Microsoft.Xna.Framework.Vector2(delta.Length(), c.FillAmount * scale), SpriteEffects.None, 0);
+            new Microsoft.Xna.Framework.Vector2(0, 0.5f), new Microsoft.Xna.Framework.Vector2(delta.Length(), c.FillAmount * fit.Scale), SpriteEffects.None, 0);
     }
 
     void DrawSprite(in DrawCommand c, Rectangle dst)
     {
-        var (w, h) = RasterSize(c, dst);
+        var (w, h) = fit.RasterSize(c, dst);
+        Sample(w, h, dst);
         var tint = Premultiplied(c.Color);
         switch (c.Fill)
         {
@@ -116,61 +165,55 @@ public sealed class GpuRenderer : IDisposable
         }
     }
 
-    /// <summary>The pixel size to rasterise at: the window size of the command's box without its animation scale.</summary>
-    (int W, int H) RasterSize(in DrawCommand c, Rectangle dst)
-    {
-        var k = AnimationScale(c);
-        if (k == Vector2.One) return (Math.Max(1, dst.Width), Math.Max(1, dst.Height));
-        return (Math.Max(1, (int)MathF.Ceiling(c.Rect.W / k.X * scale)), Math.Max(1, (int)MathF.Ceiling(c.Rect.H / k.Y * scale)));
-    }
-
-    static Vector2 AnimationScale(in DrawCommand c) => c.Scale.X > 0 && c.Scale.Y > 0 ? c.Scale : Vector2.One;
-
     /// <summary>A sprite cut to a pie, in 1/256 steps of a turn.</summary>
     SKImage RadialImage(string sprite, int w, int h, float amount)
     {
         var step = (int)MathF.Round(amount * 256);
-        if (radial.TryGetValue((sprite, w, h, step), out var img)) return img;
-        if (radial.Count > 512) DropTextures();
+        if (radial.TryGet((sprite, w, h, step), out var img)) return img;
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         surface.Canvas.Clear(SKColors.Transparent);
         using (var pie = SkiaRenderer.RadialClip(SKRect.Create(0, 0, w, h), step / 256f))
             surface.Canvas.ClipPath(pie, antialias: true);
         surface.Canvas.DrawImage(skia.Sprites.Get(sprite, w, h), 0, 0, new SKSamplingOptions(SKFilterMode.Linear));
         img = surface.Snapshot().ToRasterImage(ensurePixelData: true);
-        radial[(sprite, w, h, step)] = img;
+        radial.Add((sprite, w, h, step), img);
         return img;
+    }
+
+    /// <summary>Sends out what the batch holds, before a page it draws from is filled anew.</summary>
+    void Flush()
+    {
+        batch.End();
+        Begin(device.ScissorRectangle);
+    }
+
+    /// <summary>
+    /// Point sampling for a raster drawn at its own size, each texel on its pixel: the same picture for a
+    /// quarter of the texture reads, which at large windows is much of a software renderer's work.
+    /// Linear for one an animation scales.
+    /// </summary>
+    void Sample(int w, int h, Rectangle dst)
+    {
+        var wanted = w == dst.Width && h == dst.Height ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        if (wanted == sampler) return;
+        batch.End();
+        sampler = wanted;
+        Begin(device.ScissorRectangle);
     }
 
     void Begin(Rectangle clip)
     {
         device.ScissorRectangle = clip;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, scissor);
-    }
-
-    Rectangle ToWindow(in RectF r)
-    {
-        var x0 = (int)MathF.Floor(offset.X + r.X * scale);
-        var y0 = (int)MathF.Floor(offset.Y + r.Y * scale);
-        var x1 = (int)MathF.Ceiling(offset.X + r.Right * scale);
-        var y1 = (int)MathF.Ceiling(offset.Y + r.Bottom * scale);
-        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, null, scissor);
     }
 
     static XnaColor Premultiplied(Color32 c) => XnaColor.FromNonPremultiplied(c.R, c.G, c.B, c.A);
 
     void Draw((Texture2D Page, Rectangle Source) spot, Rectangle dst, XnaColor tint) => batch.Draw(spot.Page, dst, spot.Source, tint);
 
-    void DropTextures()
-    {
-        atlas.Clear();
-        foreach (var i in radial.Values) i.Dispose();
-        radial.Clear();
-    }
-
     public void Dispose()
     {
-        DropTextures();
+        radial.Dispose();
         atlas.Dispose();
         pixel.Dispose();
         batch.Dispose();

@@ -147,7 +147,11 @@ public static class Program
     {
         Runtime.Catalog = new SceneCatalog(start);
         Sdl.NameWindowClass("Tumblo");
-        using var game = new DesktopGame(renderer, script, options.StartScene);
+        using var game = new DesktopGame(renderer, script, () =>
+        {
+            renderer.Sprites.Preload();
+            Runtime.Boot(options.StartScene);
+        });
         try
         {
             game.Run();

@@ -47,6 +47,11 @@ static unsafe partial class Sdl
     [LibraryImport(Lib, EntryPoint = "SDL_RaiseWindow")]
     public static partial void RaiseWindow(nint window);
 
+    public const uint WindowHidden = 0x8, WindowMinimized = 0x40;
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetWindowFlags")]
+    public static partial uint GetWindowFlags(nint window);
+
     [LibraryImport(Lib, EntryPoint = "SDL_RestoreWindow")]
     public static partial void RestoreWindow(nint window);
 

@@ -20,13 +20,16 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     const int MaxSide = 4096;
     readonly string dir;
     readonly SpriteCache? cache;
-    readonly Dictionary<string, string> aliases = new(StringComparer.Ordinal);
+    Dictionary<string, string>? aliases; // the alias list and the slices are read when first needed
     readonly Dictionary<string, Source?> sources = new(StringComparer.Ordinal);
     readonly Dictionary<string, Vector2?> sizes = new(StringComparer.Ordinal);
     readonly Dictionary<string, SKPicture?> pictures = new(StringComparer.Ordinal);
-    readonly Dictionary<(string, int, int), SKImage> images = new();
-    readonly NineSlice slices;
-    readonly Task? warmUp;
+    readonly RasterCache<(string, int, int)> images = new(24L * 1024 * 1024);
+    NineSlice? slices;
+    Task? warmUp;
+    // what the first frame is drawn from, until it is on screen: a sprite's name and its cache file a line
+    HashSet<string>? startSprites;
+    string[] lastStart = [];
 
     /// <summary>A sprite's SVG file (after aliases), its bytes and their cache key.</summary>
     sealed record Source(string File, byte[] Svg, byte[] Key);
@@ -34,17 +37,21 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     public SpriteLibrary(string spritesDir, string? cacheDir = null)
     {
         dir = spritesDir;
-        LoadAliases(Path.Combine(dir, "aliases.json"));
-        slices = new NineSlice(Path.Combine(dir, "slices.json"));
         // without its folder every sprite is drawn as the placeholder, each with its log line
         if (!Directory.Exists(dir)) Log.Info($"sprite folder {dir} missing; every picture is drawn as a placeholder");
         if (cacheDir == null) return;
         cache = new SpriteCache(cacheDir);
-        // the SVG library's first parse costs about 0.1 s of one-time set-up; when some sprite has to be
-        // parsed (a cold cache), that is paid on another thread while the window opens
-        if (Directory.Exists(dir) && Directory.EnumerateFiles(dir, "*.svg").Any(f => !cache.HasSize(Path.GetFileNameWithoutExtension(f))))
-            warmUp = Task.Run(WarmUp);
+        startSprites = new HashSet<string>(StringComparer.Ordinal);
+        lastStart = cache.ReadStart();
+        // the SVG library's first parse costs about 0.1 s of one-time set-up; when the first frame will
+        // have to parse some sprite (not all that the last start drew are cached), that is paid on another
+        // thread while the window opens
+        if (Directory.Exists(dir) && (lastStart.Length == 0 || !lastStart.All(IsCached))) warmUp = Task.Run(WarmUp);
     }
+
+    Dictionary<string, string> Aliases => aliases ??= LoadAliases(Path.Combine(dir, "aliases.json"));
+
+    NineSlice Slices => slices ??= new NineSlice(Path.Combine(dir, "slices.json"));
 
     // the elements the sprites use, so that their code is ready too
     static readonly byte[] WarmUpSvg = """
@@ -76,19 +83,73 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     /// <summary>SVG files parsed so far; with a warm cache a start parses none.</summary>
     public int SvgParses { get; private set; }
 
-    /// <summary>Called when a raster is dropped from the cache, so GPU copies can go too.</summary>
-    public event Action? CacheCleared;
+    /// <summary>Whether the SVG library is being set up ahead of a first parse.</summary>
+    public bool WarmsUp => warmUp != null;
+
+    /// <summary>The first frame is on screen: the cache notes what it was drawn from, for the next start.</summary>
+    public void StartDrawn()
+    {
+        if (startSprites == null) return;
+        if (!startSprites.SetEquals(lastStart)) cache?.WriteStart(startSprites);
+        startSprites = null;
+    }
+
+    /// <summary>Reads the sizes and rasters the last start drew its first frame from, ahead of this one's (on a thread of its own while the window opens).</summary>
+    public void Preload()
+    {
+        // what is still cached, of a list of a sensible length
+        foreach (var line in lastStart.Take(512).Where(IsCached))
+        {
+            var (name, file) = StartLine(line);
+            var parts = file.Split('.');
+            var wh = parts.Length == 3 ? parts[1].Split('x') : [];
+            // the file the sprite's raster of that size would be, nothing else
+            if (wh.Length == 2 && int.TryParse(wh[0], out var w) && int.TryParse(wh[1], out var h))
+            {
+                if (SpriteCache.RasterFile(Aliases.GetValueOrDefault(name, name), w, h) == file) Get(name, w, h);
+            }
+            else if (SpriteCache.SizeFile(Aliases.GetValueOrDefault(name, name)) == file) NaturalSize(name);
+        }
+    }
+
+    static (string Name, string File) StartLine(string line)
+    {
+        var parts = line.Split(' ');
+        return parts.Length == 2 ? (parts[0], parts[1]) : ("", "");
+    }
+
+    bool IsCached(string line) => StartLine(line).File is { Length: > 0 } file && cache!.Has(file);
+
+    /// <summary>
+    /// The bytes of rasters kept (by default room for the busiest screen's pictures six times over at
+    /// 720x1280); a window sets it after its size.
+    /// </summary>
+    public long RasterBudget
+    {
+        get => images.Budget;
+        set => images.Budget = value;
+    }
+
+    public long RasterBytes => images.Bytes;
+
+    /// <summary>Raised for a raster dropped from the cache, so GPU copies can go too.</summary>
+    public event Action<SKImage>? Evicted
+    {
+        add => images.Evicted += value;
+        remove => images.Evicted -= value;
+    }
 
     public IEnumerable<string> Names =>
         Directory.EnumerateFiles(dir, "*.svg").Select(f => Path.GetFileNameWithoutExtension(f)!)
-            .Concat(aliases.Keys).Distinct().OrderBy(n => n, StringComparer.Ordinal);
+            .Concat(Aliases.Keys).Distinct().OrderBy(n => n, StringComparer.Ordinal);
 
-    public string? AliasOf(string name) => aliases.GetValueOrDefault(name);
+    public string? AliasOf(string name) => Aliases.GetValueOrDefault(name);
 
     public Vector2? NaturalSize(string name)
     {
         if (sizes.TryGetValue(name, out var size)) return size;
         var src = SourceOf(name);
+        if (src != null) startSprites?.Add($"{name} {SpriteCache.SizeFile(src.File)}");
         size = src == null ? null : cache?.NaturalSize(src.File, src.Key);
         if (size == null && Picture(name) is { } pic)
         {
@@ -107,14 +168,9 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         width = Math.Clamp(width, 1, MaxSide);
         height = Math.Clamp(height, 1, MaxSide);
         var key = (name, width, height);
-        if (images.TryGetValue(key, out var img)) return img;
-        if (images.Count > 1024)
-        {
-            foreach (var i in images.Values) i.Dispose();
-            images.Clear();
-            CacheCleared?.Invoke();
-        }
+        if (images.TryGet(key, out var img)) return img;
         var src = SourceOf(name);
+        if (src != null) startSprites?.Add($"{name} {SpriteCache.RasterFile(src.File, width, height)}");
         img = src == null ? null : cache?.Get(src.File, src.Key, width, height);
         if (img == null)
         {
@@ -122,14 +178,14 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
             img = Rasterise(name, pic, width, height);
             if (pic != null) cache?.Put(src!.File, src.Key, img);
         }
-        images[key] = img;
+        images.Add(key, img);
         return img;
     }
 
     Source? SourceOf(string name)
     {
         if (sources.TryGetValue(name, out var src)) return src;
-        var file = aliases.GetValueOrDefault(name, name);
+        var file = Aliases.GetValueOrDefault(name, name);
         var path = Path.Combine(dir, file + ".svg");
         src = null;
         if (!IsPlainName(file) || !File.Exists(path))
@@ -145,7 +201,7 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
                 {
                     var bytes = File.ReadAllBytes(path);
                     // a sliced sprite's rasters depend on its insets too
-                    src = new Source(file, bytes, SpriteCache.KeyOf(slices.Has(name) ? bytes.Concat(slices.Tag(name)).ToArray() : bytes));
+                    src = new Source(file, bytes, SpriteCache.KeyOf(Slices.Has(name) ? bytes.Concat(Slices.Tag(name)).ToArray() : bytes));
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -203,10 +259,10 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
 
     SKImage Rasterise(string name, SKPicture? pic, int w, int h)
     {
-        if (pic == null || !slices.Has(name)) return Rasterise(pic, w, h);
+        if (pic == null || !Slices.Has(name)) return Rasterise(pic, w, h);
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         surface.Canvas.Clear(SKColors.Transparent);
-        slices.Draw(surface.Canvas, name, pic, w, h);
+        Slices.Draw(surface.Canvas, name, pic, w, h);
         return surface.Snapshot().ToRasterImage(ensurePixelData: true);
     }
 
@@ -229,9 +285,10 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         return surface.Snapshot().ToRasterImage(ensurePixelData: true);
     }
 
-    void LoadAliases(string path)
+    static Dictionary<string, string> LoadAliases(string path)
     {
-        if (!File.Exists(path)) return;
+        var aliases = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!File.Exists(path)) return aliases;
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { MaxDepth = 4 });
@@ -241,13 +298,14 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
         {
             Log.Info($"sprite aliases unreadable ({e.Message}); no aliases");
+            aliases.Clear();
         }
+        return aliases;
     }
 
     public void Dispose()
     {
-        foreach (var i in images.Values) i.Dispose();
-        images.Clear();
+        images.Dispose();
         foreach (var p in pictures.Values) p?.Dispose();
         pictures.Clear();
     }

@@ -10,7 +10,8 @@ namespace Tumblo.Raster;
 /// </summary>
 public sealed class TextRasterizer : IDisposable
 {
-    readonly Dictionary<(TextStyle, int, int, int, int), SKImage> cache = new();
+    // every language and every number a counter ever showed would not fit, nor need to
+    readonly RasterCache<(TextStyle, int, int, int, int)> cache = new(8L * 1024 * 1024);
 
     public TextShaper Shaper { get; } = new();
 
@@ -18,7 +19,21 @@ public sealed class TextRasterizer : IDisposable
     public TextRasterizer() =>
         UITextField.TextWidth = (text, size) => Shaper.Measure(text, Shaper.Fonts(Localization.LanguageTag, false), size);
 
-    public event Action? CacheCleared;
+    /// <summary>The bytes of rasters kept (by default room for two 720x1280 screens of labels); a window sets it after its size.</summary>
+    public long RasterBudget
+    {
+        get => cache.Budget;
+        set => cache.Budget = value;
+    }
+
+    public long RasterBytes => cache.Bytes;
+
+    /// <summary>Raised for a raster dropped from the cache, so GPU copies can go too.</summary>
+    public event Action<SKImage>? Evicted
+    {
+        add => cache.Evicted += value;
+        remove => cache.Evicted -= value;
+    }
 
     /// <summary>The text of a style laid out in a box of logical size boxW x boxH, drawn at pw x ph pixels.</summary>
     public SKImage Get(in TextStyle style, float boxW, float boxH, int pw, int ph)
@@ -26,15 +41,9 @@ public sealed class TextRasterizer : IDisposable
         pw = Math.Clamp(pw, 1, 4096);
         ph = Math.Clamp(ph, 1, 4096);
         var key = (style, (int)MathF.Round(boxW), (int)MathF.Round(boxH), pw, ph);
-        if (cache.TryGetValue(key, out var img)) return img;
-        if (cache.Count > 512)
-        {
-            foreach (var i in cache.Values) i.Dispose();
-            cache.Clear();
-            CacheCleared?.Invoke();
-        }
+        if (cache.TryGet(key, out var img)) return img;
         img = Render(style, boxW, boxH, pw, ph);
-        cache[key] = img;
+        cache.Add(key, img);
         return img;
     }
 
@@ -78,8 +87,7 @@ public sealed class TextRasterizer : IDisposable
 
     public void Dispose()
     {
-        foreach (var i in cache.Values) i.Dispose();
-        cache.Clear();
+        cache.Dispose();
         Shaper.Dispose();
     }
 }

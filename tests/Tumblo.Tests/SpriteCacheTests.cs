@@ -125,4 +125,58 @@ public class SpriteCacheTests
         for (var i = 0; i < drawn.Length; i++) Assert.True(plain.Pixels[i].AsSpan().SequenceEqual(drawnWithout.Pixels[i]));
         Assert.Single(drawnWithout.Log, l => l.Contains("sprite cache"));
     }
+
+    [Theory]
+    [InlineData("no earlier start", true)]
+    [InlineData("the start's files all there", false)]
+    [InlineData("one raster of the start deleted", true)]
+    [InlineData("its size record deleted", true)]
+    [InlineData("the list not a list", true)]
+    public void The_svg_library_is_set_up_ahead_only_when_the_start_will_parse(string before, bool warmsUp)
+    {
+        if (before != "no earlier start")
+        {
+            using var first = new SpriteLibrary(sprites, cache);
+            first.Preload();
+            Assert.True(first.WarmsUp);
+            first.NaturalSize("logo_tumblo");
+            first.Get("logo_tumblo", 120, 120);
+            first.StartDrawn();
+            first.Get("bg_logo", 135, 240); // after the first frame: not part of the start
+        }
+        if (before == "one raster of the start deleted") File.Delete(Path.Combine(cache, "logo_tumblo.120x120.px"));
+        if (before == "its size record deleted") File.Delete(Path.Combine(cache, "logo_tumblo.size"));
+        if (before == "the list not a list") File.WriteAllText(Path.Combine(cache, "start.list"), "../../etc/passwd 10x10\nlogo_tumblo 99999999999x1\n\0\n");
+        using var library = new SpriteLibrary(sprites, cache);
+        // the next start reads ahead what is cached of it, and draws the same
+        library.Preload();
+        Assert.Equal(warmsUp, library.WarmsUp);
+        Assert.Equal(0, library.SvgParses);
+        var plain = Draw(null);
+        Assert.True(plain.Pixels[1].AsSpan().SequenceEqual(library.Get("logo_tumblo", 120, 120).PeekPixels().GetPixelSpan()));
+    }
+
+    [Fact]
+    public void Pruning_an_overfull_cache_deletes_the_oldest_rasters_and_keeps_every_size_record()
+    {
+        Draw(cache);
+        // 80 MB of old rasters (sparse files) beside the sizes and rasters just made
+        for (var i = 0; i < 10; i++)
+        {
+            var old = Path.Combine(cache, $"old_{i}.1000x2000.px");
+            using (var f = File.Create(old)) f.SetLength(8_000_000);
+            File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddDays(-10 + i));
+        }
+        foreach (var size in Directory.GetFiles(cache, "*.size")) File.SetLastWriteTimeUtc(size, DateTime.UtcNow.AddDays(-30));
+
+        // a start that writes prunes first
+        using (var library = new SpriteLibrary(sprites, cache)) library.Get("logo_tumblo", 64, 64);
+
+        var left = Directory.GetFiles(cache).Select(Path.GetFileName).ToHashSet();
+        Assert.All(drawn, d => Assert.Contains(d.Name + ".size", left));
+        Assert.DoesNotContain("old_0.1000x2000.px", left);
+        Assert.Contains("old_9.1000x2000.px", left);
+        Assert.Contains("logo_tumblo.64x64.px", left);
+        Assert.InRange(Directory.GetFiles(cache).Sum(f => new FileInfo(f).Length), 0, 64L * 1024 * 1024);
+    }
 }

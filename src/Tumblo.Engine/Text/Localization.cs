@@ -11,7 +11,7 @@ public static class Localization
     static Dictionary<string, string> languageTags = new();
 
     static readonly Dictionary<string, Dictionary<string, string>> tables = new();
-    static Dictionary<string, string> current = new();
+    static Dictionary<string, string>? current; // read when a text of it is first asked for
 
     public static string CurrentTable { get; private set; } = "Values_en";
 
@@ -21,19 +21,25 @@ public static class Localization
     /// <summary>Grows whenever the current table changes, so labels know to fetch their text again.</summary>
     public static int Version { get; private set; }
 
-    public static IReadOnlyDictionary<string, string> Table(string name) =>
-        tables.TryGetValue(name, out var t) ? t : new Dictionary<string, string>();
+    /// <summary>One of the game's tables, read from the assets the first time it is asked for; empty for any other name.</summary>
+    public static IReadOnlyDictionary<string, string> Table(string name) => Load(name);
 
-    /// <summary>Loads the game's tables (name and language tag) from the assets; a broken table is logged and left empty.</summary>
+    /// <summary>
+    /// Names the game's tables (name and language tag). Each is read from the assets when first used, so a
+    /// start reads only its own; a broken table is logged and left empty.
+    /// </summary>
     public static void LoadAll(IReadOnlyList<(string Table, string Tag)> all)
     {
-        // side by side: the tables are independent, and this is on the way to the first frame
-        var parsed = new Dictionary<string, string>[all.Count];
-        Parallel.For(0, all.Count, i => parsed[i] = Parse(all[i].Table, Assets.ReadText($"text/{all[i].Table}.json")));
         tables.Clear();
         languageTags = all.ToDictionary(t => t.Table, t => t.Tag);
-        for (var i = 0; i < all.Count; i++) tables[all[i].Table] = parsed[i];
         SetCurrent(CurrentTable);
+    }
+
+    static Dictionary<string, string> Load(string name)
+    {
+        if (tables.TryGetValue(name, out var t)) return t;
+        if (!languageTags.ContainsKey(name)) return new Dictionary<string, string>();
+        return tables[name] = Parse(name, Assets.ReadText($"text/{name}.json"));
     }
 
     /// <summary>The longest text a table may hold: ten times the longest the game has.</summary>
@@ -66,7 +72,7 @@ public static class Localization
     public static void SetCurrent(string tableName)
     {
         CurrentTable = tableName;
-        current = tables.TryGetValue(tableName, out var t) ? t : new Dictionary<string, string>();
+        current = null;
         LanguageTag = languageTags.GetValueOrDefault(tableName, "en");
         Version++;
     }
@@ -79,7 +85,7 @@ public static class Localization
 
     public static string Get(string key)
     {
-        if (current.TryGetValue(key, out var text)) return text;
+        if ((current ??= Load(CurrentTable)).TryGetValue(key, out var text)) return text;
         Log.Once($"text:{CurrentTable}:{key}", $"text key '{key}' missing from table {CurrentTable}");
         return key;
     }

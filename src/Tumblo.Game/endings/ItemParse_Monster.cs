@@ -6,13 +6,13 @@ using Tumblo.Engine;
 namespace Tumblo.Game;
 
 /// <summary>
-/// Loads the endings from "Data.xml": the file is read in the background, and its records are
-/// interpreted on the main loop once the read is done (or at once, when the raising screen needs them first).
+/// Loads the endings from "Data.xml": the file is read and parsed in the background, and its records are
+/// added to the database on the main loop once that is done (or at once, when the raising screen needs them first).
 /// </summary>
 public sealed class ItemParse_Monster : Controller
 {
     string m_strName = "Data.xml";
-    Task<string>? fetch;
+    Task<List<ItemInfo>>? fetch;
     bool interpreted;
 
     public override void Start() => Process();
@@ -22,7 +22,7 @@ public sealed class ItemParse_Monster : Controller
     {
         if (fetch != null) return;
         var path = m_strName;
-        fetch = Task.Run(() => Fetch(path));
+        fetch = Task.Run(() => Records(Fetch(path)));
     }
 
     public override void Update()
@@ -43,7 +43,7 @@ public sealed class ItemParse_Monster : Controller
     void Finish()
     {
         interpreted = true;
-        Interpret(fetch!.Result);
+        foreach (var item in fetch!.Result) ItemManager_Monster.INSTANCE.AddItem(item);
     }
 
     /// <summary>The file's text as fetched, a byte-order mark kept; a missing file reads as empty.</summary>
@@ -73,6 +73,13 @@ public sealed class ItemParse_Monster : Controller
     /// </summary>
     public static void Interpret(string _strSource)
     {
+        foreach (var item in Records(_strSource)) ItemManager_Monster.INSTANCE.AddItem(item);
+    }
+
+    /// <summary>The records of the text, as Interpret adds them; touches no game state, so any thread may call it.</summary>
+    static List<ItemInfo> Records(string _strSource)
+    {
+        var items = new List<ItemInfo>();
         XmlDocument doc;
         try
         {
@@ -85,20 +92,20 @@ public sealed class ItemParse_Monster : Controller
             catch (XmlException e)
             {
                 Log.Info($"Data.xml not loaded: {e.Message}");
-                return;
+                return items;
             }
         }
-        var db = ItemManager_Monster.INSTANCE;
         foreach (XmlNode root in doc.ChildNodes)
         {
             if (root is not XmlElement { Name: "Item_Monster", HasChildNodes: true }) continue;
             foreach (XmlNode node in root.ChildNodes)
             {
                 var item = Record(node);
-                if (item == null) return;
-                db.AddItem(item);
+                if (item == null) return items;
+                items.Add(item);
             }
         }
+        return items;
     }
 
     static XmlDocument Parse(string text)
