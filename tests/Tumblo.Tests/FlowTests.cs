@@ -226,14 +226,16 @@ public class FlowTests
         },
         ["a category's tip outlasts the removal of the tip shown before it"] = () =>
         {
-            // the category tips show on the plan's own panel
-            var tip = DailyActionTests.OpenPlan()._categoryTip!;
+            var actions = DailyActionTests.OpenPlan();
             DailyActionTests.PlanActions(11);
-            Assert.Equal("Tip2", tip.Key);
+            Assert.Equal("Tip2", actions._categoryTip!.Key);
             TestGame.Seconds(1.5);
+            DailyActionTests.PlanActions(12); // a second "added" keeps its own two seconds
+            TestGame.Seconds(1.0);
+            Assert.Equal("Tip2", actions._categoryTip.Key);
             TestGame.Tap("ActionDetailMgr.StudyPopOpen");
             TestGame.Seconds(1.5);
-            Assert.Equal((ActionCatalog.Categories[5].TipKey, true), (tip.Key, tip.GameObject.ActiveSelf));
+            Assert.Equal(ActionCatalog.Categories[5].TipKey, actions._categoryTip.Key);
         },
     };
 

@@ -49,7 +49,7 @@ public class TextTests
         Assert.True(missing.Count == 0, $"no font draws: {string.Join("; ", missing)}");
     }
 
-    /// <summary>Keys no label shows: the window's title, and the message box of a start that cannot open the game's window.</summary>
+    /// <summary>Keys no label shows: the window's title, and the message box of a start that fails before the window opens.</summary>
     static readonly string[] NotOnALabel = { "game_name", "start_title", "start_no_opengl", "start_no_fonts", "start_already_running" };
 
     static IEnumerable<T> Controllers<T>() where T : Component =>
@@ -109,8 +109,14 @@ public class TextTests
         }
         foreach (var setup in Controllers<CloudSetupMgr>())
         {
-            yield return (setup._message, table.Where(k => k.StartsWith("cloudset_bad_", StringComparison.Ordinal)));
+            yield return (setup._message, new[] { "cloudset_testing", "cloudset_full_path", "cloudset_bad_cert", "cloudset_bad_url", "cloudset_bad_user", "cloudset_bad_folder" });
             yield return (setup._passwordField?.label, new[] { "cloudset_password", "cloudset_password_kept" });
+            // what went wrong with the cloud copy shows under the cloud setup and in the notices, whatever it was
+            var problems = Enum.GetValues<SavedGameStatus>().SelectMany(s => new[] { PlayCloudDataManager.ProblemKey(s, true), PlayCloudDataManager.ProblemKey(s, false) })
+                .Concat(["cloud_not_set_up", "cloud_not_login", "cloud_load_fail"]).Distinct().ToList();
+            foreach (var settings in Controllers<SettingMgr>())
+                foreach (var label in new[] { setup._message, settings._cloudSaveFailText, settings._cloudLoadFailText, settings._notLoginText, settings._accountWhere })
+                    yield return (label, problems);
         }
     }
 
@@ -136,6 +142,14 @@ public class TextTests
         // the chart's last day, on the label built with it (the first day is shorter)
         foreach (var label in Controllers<UILabel>().Where(l => l.GameObject.Name == "last" && l.Text == Localization.Format("journey_day", 49)))
             yield return (label, "journey_day", label.Text);
+        foreach (var play in Controllers<GamePlayMgr>())
+        {
+            foreach (var game in BuildSettings.MoreGames)
+                yield return (play._storeLinkPop?.Find("text")?.GetComponent<UILabel>(), "notice_store_link",
+                    Localization.Format("notice_store_link", Localization.Get(BuildSettings.NameKey(game))));
+            // the life given back for the unplayed days of a week cut short: two digits at most
+            yield return (play._weekCutText, "notice_week_cut", Localization.Format("notice_week_cut", 28));
+        }
         foreach (var settings in Controllers<SettingMgr>())
         {
             foreach (var language in Languages.All)
@@ -186,16 +200,6 @@ public class TextTests
             {
                 if (label != null) laidOut.Add(key);
                 Check(label, text, $"'{text}'");
-            }
-            // what went wrong with the cloud copy shows under the cloud setup and in the notices, whatever it was
-            if (Runtime.FindController<SettingMgr>() is { } settings && Runtime.FindController<CloudSetupMgr>()?._message is { } message)
-            {
-                var problems = Enum.GetValues<SavedGameStatus>().SelectMany(s => new[] { PlayCloudDataManager.ProblemKey(s, true), PlayCloudDataManager.ProblemKey(s, false) });
-                foreach (var key in problems.Concat(["cloud_not_set_up", "cloud_not_login", "cloud_load_fail"]).Distinct())
-                    foreach (var label in new[] { message, settings._cloudSaveFailText!, settings._cloudLoadFailText!, settings._notLoginText!, settings._accountWhere! })
-                        CheckKey(label, key);
-                foreach (var key in new[] { "cloudset_testing", "cloudset_full_path", "cloudset_bad_cert", "cloudset_bad_url", "cloudset_bad_user" })
-                    CheckKey(message, key);
             }
         }
         Assert.True(tooSmall.Count == 0, $"{table}: {string.Join("; ", tooSmall.Distinct())}");

@@ -46,8 +46,10 @@ public sealed partial class ActionDetailMgr
         }
     }
 
+    /// <summary>Shows a tip on the open category's panel; a pending return to its own tip no longer applies.</summary>
     void CategoryTip(string key)
     {
+        categoryTipBack?.Cancel();
         if (_categoryTip == null) return;
         _categoryTip.Key = key;
         _categoryTip.GameObject.SetActive(detailAction == 0);
@@ -85,7 +87,7 @@ public sealed partial class ActionDetailMgr
         GamePlayMgr.ActionNum.Add(item);
         useLife += variant;
         CategoryTip("Tip2");
-        After(2.0f, CategoryTipBack);
+        categoryTipBack = After(2.0f, CategoryTipBack);
         var planned = item.GetComponent<ActObjMgr>()!;
         planned.day = GamePlayMgr.ActionNum.Count;
         planned.cost = variant;
@@ -224,16 +226,11 @@ public sealed partial class ActionDetailMgr
         ShowBonusButtons(true);
     }
 
-    public void DetailPopClose()
-    {
-        HideCategoryPopups();
-        SetTip("");
-    }
+    public void DetailPopClose() => HideCategoryPopups();
 
     public void BackBtnDePopClose()
     {
         HideCategoryPopups();
         GM.menuChk = PopupCode.Plan;
-        SetTip("");
     }
 }

@@ -34,7 +34,7 @@ public sealed partial class ActionDetailMgr : Controller
     /// <summary>The result popup's close, two seconds after it showed.</summary>
     Scheduled? resultClose;
     /// <summary>The removal of a tip shown for two seconds.</summary>
-    Scheduled? tipOff;
+    Scheduled? tipOff, categoryTipBack;
 
     // the running day (see ActionDetailMgr.Run.cs)
     public bool clockStartChk, actioningChk, cellSetChk, quickActionChk;

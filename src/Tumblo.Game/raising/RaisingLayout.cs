@@ -41,10 +41,10 @@ public static class RaisingLayout
     {
         var badge = Ui.Sprite(root, name, "ui_badge", new Vector2(x, 58), new Vector2(220, 76)).GameObject;
         Ui.Sprite(badge, "icon", icon, new Vector2(40, 38), new Vector2(54, 54));
-        var number = Ui.Label(badge, "number", null, new Vector2(136, 24), new Vector2(150, 40), Style.Font.Number + 2, Style.Ink, bold: true);
+        var number = Ui.Label(badge, "number", null, new Vector2(136, 26), new Vector2(150, 40), Style.Font.Number + 2, Style.Ink, bold: true);
         number.lineSpacing = 1f;
         // clear of the rim: marks below the line (Vietnamese dots, Thai vowels) must show
-        Ui.Label(badge, "caption", captionKey, new Vector2(136, 51), new Vector2(150, 24), Style.Font.Small - 4, Style.InkSoft, bold: true);
+        Ui.Label(badge, "caption", captionKey, new Vector2(136, 52), new Vector2(150, 24), Style.Font.Small - 4, Style.InkSoft, bold: true);
         return number;
     }
 

@@ -120,6 +120,7 @@ public static class SettingsLayout
     /// <summary>A choice of folder or WebDAV server, and the entries of the one chosen.</summary>
     static void CloudSetup(GameObject root, CloudSetupMgr setup)
     {
+        // over the settings' panel on every side, so nothing of them shows around it
         var pop = Popup.Build(root, "cloudSetupPop", new Vector2(660, 1060), "cloudset_title", panelY: 610);
         var panel = pop.Panel;
         setup._folderRadio = Choice(panel, "folderChoice", "ui_icon_folder", "cloudset_folder", 120, setup, c => c.FolderChoice());
