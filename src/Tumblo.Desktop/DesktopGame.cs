@@ -295,10 +295,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // drags and the wheel as polled
         var mouse = Mouse.GetState();
         var at = gpu!.ToLogical(new System.Numerics.Vector2(mouse.X, mouse.Y));
-        if (buttonDown && !clicked && (mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)) Input.Push(new PointerEvent(PointerKind.Move, at));
+        // moves without a press too: they say what is under the pointer
+        if (!clicked && (mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)) Input.Push(new PointerEvent(PointerKind.Move, at));
         if (mouse.ScrollWheelValue != lastMouse.ScrollWheelValue)
             Input.Push(new PointerEvent(PointerKind.Wheel, at, (mouse.ScrollWheelValue - lastMouse.ScrollWheelValue) / 120f));
         lastMouse = mouse;
+        PointerShape();
 
         if (!active) return;
         var pad = GamePad.GetState(PlayerIndex.One);
@@ -306,12 +308,39 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (PadPressed(Buttons.B)) Input.PushBack();
         if (!Input.TextCapture)
         {
-            if (PadPressed(Buttons.DPadDown) || PadPressed(Buttons.DPadRight)) Input.PushNav(NavKey.Next);
-            if (PadPressed(Buttons.DPadUp) || PadPressed(Buttons.DPadLeft)) Input.PushNav(NavKey.Previous);
+            // the d-pad by direction on the screen, the shoulders a page
+            if (PadPressed(Buttons.DPadUp)) Input.PushNav(NavKey.Up);
+            if (PadPressed(Buttons.DPadDown)) Input.PushNav(NavKey.Down);
+            if (PadPressed(Buttons.DPadLeft)) Input.PushNav(NavKey.Left);
+            if (PadPressed(Buttons.DPadRight)) Input.PushNav(NavKey.Right);
+            if (PadPressed(Buttons.LeftShoulder)) Input.PushNav(NavKey.PageUp);
+            if (PadPressed(Buttons.RightShoulder)) Input.PushNav(NavKey.PageDown);
             if (PadPressed(Buttons.A)) Input.PushNav(NavKey.Activate);
         }
         lastPad = pad;
     }
+
+    bool handCursor, cursorFixed;
+
+    /// <summary>A hand over a control the pointer is on, an arrow elsewhere, where the desktop lets us change it.</summary>
+    void PointerShape()
+    {
+        var hand = UIHover.Current != null;
+        if (hand == handCursor || cursorFixed) return;
+        handCursor = hand;
+        try { Mouse.SetCursor(hand ? MouseCursor.Hand : MouseCursor.Arrow); }
+        catch (Exception e)
+        {
+            cursorFixed = true;
+            Log.Info($"the pointer's shape cannot change here: {e.Message}");
+        }
+    }
+
+    static readonly Dictionary<Keys, NavKey> FocusKeys = new()
+    {
+        [Keys.Up] = NavKey.Up, [Keys.Down] = NavKey.Down, [Keys.Left] = NavKey.Left, [Keys.Right] = NavKey.Right,
+        [Keys.PageUp] = NavKey.PageUp, [Keys.PageDown] = NavKey.PageDown, [Keys.Home] = NavKey.Home, [Keys.End] = NavKey.End,
+    };
 
     /// <summary>A key press; while a text field has the keyboard, Backspace, Space, Enter and the arrows are typing.</summary>
     void Key(Keys key, bool shift)
@@ -319,6 +348,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var typing = Input.TextCapture;
         switch (key)
         {
+            // Delete, and Backspace on a focused row that can go (a planned day), remove it; Backspace is Back elsewhere
+            case Keys.Delete when !typing:
+            case Keys.Back when !typing && UIFocus.FocusedDeletable != null:
+                Input.PushNav(NavKey.Delete);
+                break;
             case Keys.Escape:
             case Keys.Back when !typing:
                 Input.PushBack();
@@ -326,11 +360,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             case Keys.F11:
                 ToggleFullScreen();
                 break;
-            case Keys.Down or Keys.Right when !typing:
-                Input.PushNav(NavKey.Next);
-                break;
-            case Keys.Up or Keys.Left when !typing:
-                Input.PushNav(NavKey.Previous);
+            // the arrows by direction on the screen, Tab in reading order; the page keys scroll the list under the focus
+            case var k when !typing && FocusKeys.TryGetValue(k, out var nav):
+                Input.PushNav(nav);
                 break;
             case Keys.Tab when !typing:
                 Input.PushNav(shift ? NavKey.Previous : NavKey.Next);

@@ -184,6 +184,16 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_planning_script_edits_a_plan_then_plays_its_week_to_the_card()
+    {
+        var (lines, gm) = RunScripted("planning.txt", "planning-state.json");
+        Assert.Equal(7, lines.Count(l => l.StartsWith("day result", StringComparison.Ordinal)));
+        // the dropped plan cost nothing; the week cost 20
+        Assert.Equal((28, 0), (gm.GetProperty("data_Day").GetInt32(), gm.GetProperty("menuChk").GetInt32()));
+        Assert.InRange(gm.GetProperty("data_Life").GetInt32(), 0, 2);
+    }
+
+    [Fact]
     public void The_contest_script_plays_from_the_choice_to_the_reward_and_back()
     {
         var (lines, gm) = RunScripted("contest.txt", "contest-state.json");

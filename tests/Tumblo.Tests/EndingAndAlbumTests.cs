@@ -133,6 +133,77 @@ public class EndingAndAlbumTests
         Assert.Equal(39, album._m_Grid!.GameObject.Children.Count(c => c.ActiveSelf && !c.Destroyed)); // one set
     }
 
+    static void SetGrowth(params int[] growth)
+    {
+        for (var i = 0; i < 6; i++) Stats.Growth[i].Value = growth[i];
+        GamePlayMgr.statResetChk = true;
+        TestGame.Frames(1);
+    }
+
+    [Fact]
+    public void The_album_marks_each_minimum_of_an_ending_still_to_find_met_or_unmet_and_hides_the_zeros()
+    {
+        Raising();
+        // an ending asking for two stats or more: the first met exactly, the second one short
+        var record = GM.item_DB.Values.First(r => r.Minimums.Count(m => m > 0) >= 2);
+        var asked = Enumerable.Range(0, 6).Where(i => record.Minimums[i] > 0).ToArray();
+        var growth = new int[6];
+        growth[asked[0]] = record.Minimums[asked[0]];
+        growth[asked[1]] = record.Minimums[asked[1]] - 1;
+        SetGrowth(growth);
+        TestGame.Tap("AlbumMgr.AlbumRefresh");
+        var entry = AlbumMgr.m_albumItems.Single(e => e.endingId == record.ID);
+        var labels = new[] { entry._poText!, entry._duText!, entry._ajText!, entry._chText!, entry._inText!, entry._gaText! };
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => record.Minimums[i] > 0), labels.Select(l => l.GameObject.ActiveSelf));
+        Assert.Equal((Style.Good, Style.Bad), (labels[asked[0]].color, labels[asked[1]].color));
+        // a zero's icon goes with it
+        var zero = Array.FindIndex(record.Minimums, m => m == 0);
+        if (zero >= 0) Assert.False(entry.GameObject.Children.Single(c => c.Name == $"stat{zero}").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_raising_screen_counts_the_new_endings_within_reach_and_the_album_filters_on_them()
+    {
+        var play = Raising();
+        var album = TestGame.Find<AlbumMgr>();
+        SetGrowth(0, 0, 0, 0, 0, 0);
+        var reachable = GM.item_DB.Values.Where(r => r.Minimums.All(m => m == 0)).Select(r => r.ID).ToList();
+        Assert.Equal(reachable.Count > 0, play._reachText!.GameObject.ActiveSelf);
+        // with every stat at the top all forty are within reach; the seen one is not new
+        GM.item_DB[7].m_nAmount = 1;
+        SetGrowth(1000, 1000, 1000, 1000, 1000, 1000);
+        Assert.Equal((Localization.Format("reach_count", 39), true), (play._reachText.Text, play._reachText.GameObject.ActiveSelf));
+
+        SetGrowth(0, 0, 0, 0, 0, 0);
+        TestGame.Tap("AlbumMgr.AlbumRefresh");
+        Assert.Equal(40, AlbumIds().Count);
+        TestGame.Tap("AlbumMgr.AlbumReachFilter");
+        Assert.Equal(reachable.Order(), AlbumIds().Order());
+        Assert.Equal("album_show_all", album._reachFilterText!.Key);
+        TestGame.Tap("AlbumMgr.AlbumReachFilter");
+        Assert.Equal(40, AlbumIds().Count);
+    }
+
+    [Fact]
+    public void A_seen_ending_s_detail_shows_its_scene_again_and_opens_on_its_hint()
+    {
+        Raising();
+        GM.item_DB[3].m_nAmount = 1;
+        TestGame.Tap("AlbumMgr.AlbumRefresh");
+        AlbumMgr.m_albumItems[0].OnClick();
+        TestGame.Frames(2);
+        var detail = TestGame.Find<EndingDetail>();
+        TestGame.Tap("EndingDetail.SceneToggle");
+        TestGame.Frames(2);
+        Assert.Equal(("ending_3_2", GM.item_DB[3].TEXT, true, false), (detail._endImg!.spriteName, detail._sceneText!.Key, detail._sceneText.GameObject.ActiveSelf, detail._nameTextObj_kr!.GameObject.ActiveSelf));
+        Assert.Equal("detail_hint", detail._sceneBtnText!.Key);
+        Input.PushBack();
+        TestGame.Frames(2);
+        AlbumMgr.m_albumItems[0].OnClick();
+        TestGame.Frames(2);
+        Assert.Equal(("3", false, true), (detail._endImg.spriteName, detail._sceneText.GameObject.ActiveSelf, detail._nameTextObj_kr.GameObject.ActiveSelf));
+    }
+
     [Fact]
     public void The_album_does_not_open_over_another_popup_but_still_asks_for_the_stored_counts()
     {

@@ -65,7 +65,9 @@ public class RaisingScreenTests
     public void A_first_launch_shows_a_brand_new_game()
     {
         var play = Start();
-        Assert.Equal(("49", "16777215", "0"), (play._dayText!.Text, play._lifeText!.Text, play._reText!.Text));
+        // the first game's life is past counting (its true value stays), no ending has been seen yet
+        Assert.Equal(("49", "∞", "0/40"), (play._dayText!.Text, play._lifeText!.Text, play._reText!.Text));
+        Assert.Equal(16777215, GM.data_Life);
         Assert.Equal(new[] { "100", "100", "100", "0", "0", "0", "0", "0", "0" },
             play._statTexts.Select(l => l!.Text));
         Assert.Equal(new[] { 1f, 1f, 1f, 0f, 0f, 0f, 0f, 0f, 0f },

@@ -23,7 +23,7 @@ public class RewardedVideoTests : IDisposable
 
     [Theory]
     [InlineData(25, 30)]
-    [InlineData(int.MaxValue - 2, int.MaxValue)] // held at the top, never wrapped to a negative count
+    [InlineData(LifeCounter.DisplayLimit - 10, LifeCounter.DisplayLimit - 5)] // the last life a refill is offered to
     public void A_refill_watched_to_the_end_adds_five_even_past_twenty_and_loads_the_next_reel(int life, int after)
     {
         var play = OpenRefill(life: life);

@@ -66,7 +66,17 @@ public class TextTests
         var names = endings.Select(e => e.NAME!).ToList();
         var contestTitles = ContestKinds.All.Select(k => k.TitleKey).ToList();
         foreach (var talk in Controllers<TalkMgr>()) yield return (talk._talkLabel, Family(table, "Talk"));
-        foreach (var play in Controllers<GamePlayMgr>()) yield return (play._tipTextObj, new[] { "Tip1" });
+        foreach (var play in Controllers<GamePlayMgr>())
+        {
+            yield return (play._tipTextObj, new[] { "Tip1" });
+            yield return (play._chargeBody, new[] { "charge_body_full" });
+        }
+        foreach (var album in Controllers<AlbumMgr>()) yield return (album._reachFilterText, new[] { "album_show_all" });
+        foreach (var detail in Controllers<EndingDetail>())
+        {
+            yield return (detail._sceneBtnText, new[] { "detail_hint" });
+            yield return (detail._sceneText, ItemManager_Monster.INSTANCE.GetAllItems().Values.Select(e => e.TEXT!));
+        }
         foreach (var actions in Controllers<ActionDetailMgr>())
         {
             yield return (actions._categoryTip, Family(table, "Tip").Except(new[] { "Tip1" }));
@@ -114,6 +124,19 @@ public class TextTests
     static IEnumerable<(UILabel? Label, string Key, string Text)> FilledTexts()
     {
         foreach (var album in Controllers<AlbumMgr>()) yield return (album._countText, "album_count", Localization.Format("album_count", 40));
+        foreach (var actions in Controllers<ActionDetailMgr>())
+        {
+            yield return (actions._goWhy, "plan_go_more", Localization.Format("plan_go_more", 7));
+            yield return (actions._goWhy, "plan_go_short", Localization.Format("plan_go_short", 28));
+        }
+        foreach (var play in Controllers<GamePlayMgr>())
+        {
+            yield return (play._reachText, "reach_count", Localization.Format("reach_count", 39));
+        }
+        foreach (var actions in Controllers<ActionDetailMgr>())
+        {
+            yield return (actions._weekReach, "week_reach", Localization.Get("week_reach").Replace("{0}", "39").Replace("{1}", "40"));
+        }
         foreach (var detail in Controllers<EndingDetail>()) yield return (detail._amountText, "detail_views", Localization.Format("detail_views", 9999));
         foreach (var chart in Controllers<JourneyChart>()) yield return (chart._since, "journey_since", Localization.Format("journey_since", 48));
         // the chart's last day, on the label built with it (the first day is shorter)

@@ -136,7 +136,9 @@ sealed class Gestures(Random random)
 
     Gesture Focus()
     {
-        var key = random.Next(5) switch { 0 or 1 => NavKey.Next, 2 => NavKey.Previous, _ => NavKey.Activate };
+        // Enter as often as all the steering keys together, as a player presses it
+        var steer = Enum.GetValues<NavKey>().Where(k => k != NavKey.Activate).ToArray();
+        var key = random.Next(2) == 0 ? NavKey.Activate : steer[random.Next(steer.Length)];
         return new Gesture($"focus {key}", [() => Input.PushNav(key)], 0);
     }
 

@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Tumblo.Engine;
 
 /// <summary>
-/// Plays a script of wait / tap / tapat / back / screenshot / quit lines against the running game, as a
+/// Plays a script of wait / tap / tapat / point / key / back / type / screenshot / quit lines against the running game, as a
 /// player would: a tap goes through the same hit-testing as a mouse click.
 /// </summary>
 public sealed class ScriptRunner
@@ -84,6 +84,13 @@ public sealed class ScriptRunner
                 break;
             case "key" when parts.Length == 2 && Enum.TryParse<TextKey>(parts[1], out var key) && key != TextKey.None:
                 Input.PushKey(key);
+                break;
+            case "point" when parts.Length == 3:
+                Input.Push(new PointerEvent(PointerKind.Move, new Vector2((float)Number(parts[1]), (float)Number(parts[2]))));
+                break;
+            case "nav" when parts.Length == 2:
+                if (!Enum.TryParse<NavKey>(parts[1], ignoreCase: true, out var nav) || !Enum.IsDefined(nav)) throw new FormatException($"no key \"{parts[1]}\" (keys: {string.Join(", ", Enum.GetNames<NavKey>())})");
+                Input.PushNav(nav);
                 break;
             case "back" when parts.Length == 1:
                 Input.PushBack();

@@ -19,6 +19,8 @@ public sealed partial class UIButton : Component, IHitTarget
     public string handler = "";
     /// <summary>A screen-wide catcher: it takes only the taps that no other control there takes.</summary>
     public bool backdrop;
+    /// <summary>The control a popup's focus starts on (its main answer); others start on the first in reading order.</summary>
+    public bool isDefault;
     Action<Controller>? call;
 
     /// <summary>Binds to a handler of the owner, under the name scripts tap it by.</summary>

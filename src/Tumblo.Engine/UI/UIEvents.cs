@@ -23,6 +23,7 @@ public static class UIEvents
         while (Input.TryTakeNav(out var key)) UIFocus.Handle(key);
         while (Input.TryTake(out var e))
         {
+            UIHover.PointerAt(e.Position);
             switch (e.Kind)
             {
                 case PointerKind.Down:
@@ -47,6 +48,8 @@ public static class UIEvents
                     break;
             }
         }
+        UIHover.Update();
+        UIFocus.Follow();
     }
 
     /// <summary>A tap through hit-testing: the topmost control there takes it.</summary>
@@ -63,5 +66,6 @@ public static class UIEvents
         dragView = null;
         LastTapTarget = null;
         UIFocus.Reset();
+        UIHover.Reset();
     }
 }

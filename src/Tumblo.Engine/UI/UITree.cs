@@ -80,6 +80,7 @@ public static class UITree
         list.Clear();
         var drawer = new Drawer(list);
         Walk(ref drawer);
+        UIHover.EmitLit(list);
         UIFocus.EmitRing(list);
     }
 

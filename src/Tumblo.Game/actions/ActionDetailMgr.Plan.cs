@@ -12,7 +12,10 @@ public sealed partial class ActionDetailMgr
     /// <summary>The Go button's colour: green once the plan holds its seven actions.</summary>
     public static readonly Color32 GoReady = new(88, 185, 11), GoNotReady = new(227, 153, 153);
 
-    GameObject?[] CategoryPopups => new[] { _eatDtPop, _trainingDtPop, _cultureDtPop, _restDtPop, _playDtPop, _studyDtPop, _cleanDtPop };
+    GameObject?[]? categoryPopups;
+
+    /// <summary>The seven category popups in category order (gathered once: the plan's display reads them every frame).</summary>
+    GameObject?[] CategoryPopups => categoryPopups ??= new[] { _eatDtPop, _trainingDtPop, _cultureDtPop, _restDtPop, _playDtPop, _studyDtPop, _cleanDtPop };
 
     /// <summary>A category's button (tapped as "EatPopOpen" and so on): opens its popup over the plan; its own button again closes it.</summary>
     public void CategoryPopOpen(int category)
@@ -49,7 +52,7 @@ public sealed partial class ActionDetailMgr
         categoryTipBack?.Cancel();
         if (_categoryTip == null) return;
         _categoryTip.Key = key;
-        _categoryTip.GameObject.SetActive(true);
+        _categoryTip.GameObject.SetActive(detailAction == 0);
     }
 
     /// <summary>After "added to the plan", the open category's own tip again.</summary>
@@ -92,11 +95,102 @@ public sealed partial class ActionDetailMgr
         GamePlayMgr.statResetChk = true;
     }
 
-    /// <summary>The Go button's colour and the plan's cost, every frame.</summary>
+    /// <summary>
+    /// Takes a planned day out of the plan while it is being built: its cost comes off, the days below move up.
+    /// </summary>
+    public void RemovePlanned(GameObject item)
+    {
+        if (actioningChk || !GamePlayMgr.ActionNum.Remove(item)) return;
+        EftSoundMgr.menuSound = true;
+        useLife -= item.GetComponent<ActObjMgr>()?.cost ?? 0;
+        Runtime.Destroy(item);
+        for (var i = 0; i < GamePlayMgr.ActionNum.Count; i++)
+            if (GamePlayMgr.ActionNum[i].GetComponent<ActObjMgr>() is { } planned)
+            {
+                planned.day = i + 1;
+                planned.ShowDay();
+            }
+        _actionGrid?.Reposition();
+        // the list got shorter: keep it within its new height
+        _actionAcr?.ScrollBy(0);
+        GamePlayMgr.statResetChk = true;
+    }
+
+    /// <summary>The plan's clear button: every planned day out, the categories stay as they are.</summary>
+    public void PlanClear()
+    {
+        if (actioningChk) return;
+        while (GamePlayMgr.ActionNum.Count > 0) RemovePlanned(GamePlayMgr.ActionNum[^1]);
+        _actionAcr?.ResetPosition();
+    }
+
+    /// <summary>The Go button's colour, the plan's cost against the life there is, and why Go would refuse, every frame.</summary>
     void PlanDisplay()
     {
-        if (_goBtn != null) _goBtn.color = GamePlayMgr.ActionNum.Count == 7 ? GoReady : GoNotReady;
-        if (lifeText != null) lifeText.Text = CostText(useLife);
+        var count = GamePlayMgr.ActionNum.Count;
+        if (_goBtn != null) _goBtn.color = count == 7 ? GoReady : GoNotReady;
+        var over = useLife > GM.data_Life;
+        if (lifeText != null)
+        {
+            lifeText.Text = CostText(useLife);
+            lifeText.color = over ? Style.Bad : Style.Ink;
+        }
+        if (_lifeHave != null) _lifeHave.Text = LifeCounter.OfText(GM.data_Life);
+        var popups = CategoryPopups;
+        for (var i = 0; i < _categoryMarks.Length && i < popups.Length; i++) _categoryMarks[i].SetActive(popups[i]?.ActiveSelf == true);
+        ShowDetail(PointedCard());
+        if (_goWhy == null) return;
+        if (count < 7) _goWhy.Text = GoWhyText("plan_go_more", 7 - count);
+        else if (over) _goWhy.Text = GoWhyText("plan_go_short", useLife - GM.data_Life);
+        else _goWhy.Text = "";
+    }
+
+    /// <summary>The action of the card that has the focus ring, or else the pointer; 0 none.</summary>
+    int PointedCard()
+    {
+        var control = UIFocus.Visible && UIFocus.Current is { IsLive: true } focused ? focused : UIHover.Current;
+        return control != null && cardActions.TryGetValue(control.GameObject, out var action) ? action : 0;
+    }
+
+    /// <summary>Spells out a card under the cards instead of the category's tip, and gives the tip back after.</summary>
+    void ShowDetail(int action)
+    {
+        if (action == detailAction || _effectDetail.Length == 0) return;
+        detailAction = action;
+        var line = _effectDetail[0].Icon.GameObject.Parent!;
+        line.SetActive(action != 0);
+        if (action == 0)
+        {
+            CategoryTipBack();
+            return;
+        }
+        _categoryTip?.GameObject.SetActive(false);
+        var touched = EffectTable.Touched(action);
+        for (var i = 0; i < _effectDetail.Length; i++)
+        {
+            var chip = _effectDetail[i];
+            chip.Icon.GameObject.SetActive(i < touched.Length);
+            chip.Range.GameObject.SetActive(i < touched.Length);
+            if (i >= touched.Length) continue;
+            chip.Icon.spriteName = touched[i].Icon;
+            chip.Range.Text = EffectTable.Range(action, touched[i]);
+            chip.Range.color = EffectTable.DayChange(action, TickBand.Normal, touched[i]) < 0 ? Style.Bad : Style.Ink;
+        }
+    }
+
+    string goWhyKey = "";
+    int goWhyValue = -1, goWhyVersion = -1;
+    string goWhyText = "";
+
+    /// <summary>Why Go would refuse, made again only when it changes, so the per-frame display allocates nothing.</summary>
+    string GoWhyText(string key, int value)
+    {
+        if (key != goWhyKey || value != goWhyValue || goWhyVersion != Localization.Version)
+        {
+            (goWhyKey, goWhyValue, goWhyVersion) = (key, value, Localization.Version);
+            goWhyText = Localization.Format(key, value);
+        }
+        return goWhyText;
     }
 
     static readonly Dictionary<int, string> costTexts = new();
@@ -124,6 +218,7 @@ public sealed partial class ActionDetailMgr
         GamePlayMgr.planPopCloseChk = true;
         Journey.Note(); // where the week starts
         RunningWeek.Begin(useLife);
+        WeekBegins();
         StartAction();
         GM.data_Life -= useLife;
         useLife = 0;

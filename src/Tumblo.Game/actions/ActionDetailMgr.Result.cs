@@ -36,10 +36,6 @@ public sealed partial class ActionDetailMgr
         return rows;
     }
 
-    /// <summary>The growth stats an action raises, in its rows' order (shown on its card in the plan).</summary>
-    public static List<StatDef> GrowthRaised(int action) =>
-        resultRows.TryGetValue(action, out var rows) ? rows.Where(r => r.Raises && !r.Stat.IsNeed).Select(r => r.Stat).ToList() : new();
-
     void HideResultRows()
     {
         foreach (var row in _resultRows) row.Hide();
@@ -50,7 +46,7 @@ public sealed partial class ActionDetailMgr
     {
         if (!resultRows.TryGetValue(action, out var rows)) return;
         for (var i = 0; i < rows.Length && i < _resultRows.Length; i++)
-            _resultRows[i].Show(rows[i].Stat, rows[i].Raises ? RaisesMarker : LowersMarker, totals[rows[i].Stat.Index]);
+            _resultRows[i].Show(rows[i].Stat, rows[i].Raises ? RaisesMarker : LowersMarker, changes[rows[i].Stat.Index]);
         ResultPopIcon();
     }
 
@@ -86,3 +82,6 @@ public sealed record ResultRow(GameObject Row, UILabel Name, UISprite Icon, UISp
         Marker.GameObject.SetActive(false);
     }
 }
+
+/// <summary>One stat of the plan's detail line: its icon and a day's change, poor to great.</summary>
+public sealed record EffectChip(UISprite Icon, UILabel Range);

@@ -55,6 +55,7 @@ public sealed partial class ActionDetailMgr
         HideResultRows();
         Restart(ref resultClose, 2.0f, ResultPopClose);
         FillResultRows(actionNumChk);
+        WeekAdds();
         Log.Info($"day result at {Time.time:F2} s: action {actionNumChk}, {string.Join(" ", Stats.All.Select(s => $"{s.Key} {Total(s.Index)}"))}");
         evtCountChk = 0;
         GamePlayMgr.statResetChk = GamePlayMgr.statReset_Day_Chk = true;
@@ -97,7 +98,11 @@ public sealed partial class ActionDetailMgr
         HideResultRows();
         FlashTip("Tip1");
         // a bonus's close leaves the running action's totals to its own result
-        if (!GamePlayMgr.adsViewChk) Array.Clear(totals);
+        if (!GamePlayMgr.adsViewChk)
+        {
+            Array.Clear(totals);
+            Array.Clear(changes);
+        }
         bonusShowing = false;
         ResultGone();
         // only a close that counts a day moves the playthrough on: a bonus's card counts none, nor does a
@@ -149,6 +154,7 @@ public sealed partial class ActionDetailMgr
         DataManager.saveData = true;
         useLife = 0;
         if (returned > 0) GamePlayMgr.weekCutShort = returned;
+        else if (!cutShort) ShowWeekSummary();
     }
 
     /// <summary>Gives back the life the week's unplayed actions cost and removes them; the life given back.</summary>

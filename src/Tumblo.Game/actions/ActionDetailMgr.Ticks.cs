@@ -15,7 +15,7 @@ public sealed partial class ActionDetailMgr
     public void Tick(int variant)
     {
         if (!ActionCatalog.IsAction(actionNumChk) || actionNumChk % 10 != variant) return;
-        if (evtCountChk > 3) return;
+        if (evtCountChk >= EffectTable.TicksPerDay) return;
         evtCountChk++;
         var band = ActionCatalog.DrawBand(actionNumChk, GM.data_Hungry, GM.data_Tired, GM.data_Clean);
         var row = EffectTable.Deltas(actionNumChk, band)!;
@@ -24,7 +24,10 @@ public sealed partial class ActionDetailMgr
             totals[s.Index] += row[s.Index];
             if (row[s.Index] > 0) s.Up() = true;
             else if (row[s.Index] < 0) s.Down() = true;
+            // an Intellect of 0 loses nothing: the redraw holds it at 0
+            var before = Math.Clamp(s.Value, 0, s.Max);
             s.Value += row[s.Index];
+            changes[s.Index] += Math.Clamp(s.Value, 0, s.Max) - before;
         }
         GamePlayMgr.statResetChk = true;
     }

@@ -24,6 +24,8 @@ public sealed partial class ActionDetailMgr : Controller
     public int evtCountChk;
     /// <summary>The running total of each stat since the result popup last closed, in the order of <see cref="Stats.All"/>.</summary>
     public readonly int[] totals = new int[Stats.All.Length];
+    /// <summary>What the ticks since then really changed, each stat held to its range (the result card shows these).</summary>
+    public readonly int[] changes = new int[Stats.All.Length];
     public int actionNumChk;
     /// <summary>The result popup shows a stat bonus, not a day's result.</summary>
     bool bonusShowing;
@@ -42,10 +44,20 @@ public sealed partial class ActionDetailMgr : Controller
     public GameObject? _eatDtPop, _trainingDtPop, _cultureDtPop, _restDtPop, _playDtPop, _studyDtPop, _cleanDtPop;
     /// <summary>What the open category builds, under its four actions (the raising screen's tip line is behind the plan).</summary>
     public UILabel? _categoryTip;
+    /// <summary>The bar under each category's button, shown under the open one.</summary>
+    public GameObject[] _categoryMarks = [];
+    /// <summary>The action of each card of the category popups.</summary>
+    public readonly Dictionary<GameObject, int> cardActions = new();
+    /// <summary>The line that spells out the card with the focus or the pointer, in the tip's place.</summary>
+    public EffectChip[] _effectDetail = [];
+    /// <summary>The action the line spells out now; 0 none.</summary>
+    public int detailAction;
     public UIGrid? _actionGrid;
     public UIScrollView? _actionAcr;
     public GameObject? _actionObj;
     public UILabel? lifeText;
+    /// <summary>The life there is, beside the plan's cost, and why Go would refuse (too few days, too little life).</summary>
+    public UILabel? _lifeHave, _goWhy;
     public UISprite? _goBtn;
     public GameObject? _noActPopObj;
 
@@ -60,6 +72,17 @@ public sealed partial class ActionDetailMgr : Controller
     public ResultRow[] _resultRows = [];
     public GameObject? _adsBtn1, _adsBtn2, _adsBtn3, _adsBtn4;
 
+    // the week's summary (see ActionDetailMgr.Week.cs)
+    public GameObject? _weekPop;
+    /// <summary>The week's change of each stat, in the order of <see cref="Stats.All"/>, and the endings line.</summary>
+    public UILabel[] _weekValues = [];
+    public UILabel? _weekReach;
+    /// <summary>What the week's days really changed, each stat held to its range.</summary>
+    public readonly int[] weekChanges = new int[Stats.All.Length];
+    /// <summary>New endings within reach when the week started.</summary>
+    public int reachAtStart;
+    int codeUnderSummary;
+
     public override void Start()
     {
         AdsNum = 0;
@@ -68,6 +91,7 @@ public sealed partial class ActionDetailMgr : Controller
         clockStartChk = actioningChk = cellSetChk = false;
         evtCountChk = 0;
         Array.Clear(totals);
+        Array.Clear(changes);
         foreach (var row in _resultRows) row.Value.Text = "";
         qucikTimer = 0;
         actionClockTimer = NormalClock;

@@ -45,4 +45,27 @@ public static class EffectTable
 
     /// <summary>The nine deltas of an action's row for a band; none for a number that is no action.</summary>
     public static int[]? Deltas(int actionNum, TickBand band) => rows.TryGetValue(actionNum, out var r) ? r[(int)band] : null;
+
+    /// <summary>The ticks of a whole day of an action.</summary>
+    public const int TicksPerDay = 4;
+
+    /// <summary>What a whole day of an action does to a stat when every tick draws that band.</summary>
+    public static int DayChange(int actionNum, TickBand band, StatDef stat) => TicksPerDay * (Deltas(actionNum, band)?[stat.Index] ?? 0);
+
+    /// <summary>The stats an action changes in any band, in the order of <see cref="Stats.All"/>: the needs first.</summary>
+    public static StatDef[] Touched(int actionNum) =>
+        Stats.All.Where(s => Enum.GetValues<TickBand>().Any(b => DayChange(actionNum, b, s) != 0)).ToArray();
+
+    /// <summary>A change as a player reads it: "+8", "−12" (a true minus), "0".</summary>
+    public static string Signed(int value) =>
+        value > 0 ? "+" + value.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        : value < 0 ? "\u2212" + (-value).ToString(System.Globalization.CultureInfo.InvariantCulture) : "0";
+
+    /// <summary>A day's change from all poor ticks to all great ones, lower end first: "+4…+12", "−12…−8".</summary>
+    public static string Range(int actionNum, StatDef stat)
+    {
+        var ends = Enum.GetValues<TickBand>().Select(b => DayChange(actionNum, b, stat)).ToArray();
+        var (low, high) = (ends.Min(), ends.Max());
+        return low == high ? Signed(low) : Signed(low) + "\u2026" + Signed(high);
+    }
 }

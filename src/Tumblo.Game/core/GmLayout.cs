@@ -12,7 +12,8 @@ public static class GmLayout
         gm._PriPop = pri.Root;
 
         var quit = Popup.Build(root, "QuitPop", Style.Panel.Dialog, "quit_title", "quit_body");
-        quit.Button("no", "ui_btn_small_cream", "quit_no", -1, gm, c => c.QuitNo());
+        // the keys start on staying
+        quit.Button("no", "ui_btn_small_cream", "quit_no", -1, gm, c => c.QuitNo()).GetComponent<UIButton>()!.isDefault = true;
         quit.Button("yes", "ui_btn_small_green", "quit_yes", 1, gm, c => c.QuitYes());
         gm._QuitPop = quit.Root;
     }

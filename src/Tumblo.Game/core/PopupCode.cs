@@ -18,6 +18,8 @@ public static class PopupCode
     /// <summary>The help page of the raising screen (the settings have their own).</summary>
     public const int Help = 18;
     public const int Promotion = 19;
+    /// <summary>The week's summary, after its seventh result.</summary>
+    public const int WeekSummary = 20;
     public const int Settings = 30;
     public const int LanguageList = 31;
     public const int LanguageConfirm = 32;
@@ -30,6 +32,8 @@ public static class PopupCode
     /// <summary>Launch scenes until the raising screen starts, and the quit confirmation.</summary>
     public const int LaunchOrQuit = 99;
     public const int Plan = 100;
+    /// <summary>The question whether to drop a plan that has days in it, over the plan.</summary>
+    public const int PlanDiscard = 101;
 
     public static bool IsCategory(int code) => code is >= FirstCategory and <= LastCategory;
 }
@@ -52,6 +56,7 @@ public static class BackRoutes
         PopupCode.Charge => () => GamePlayMgr.chargePopCloseChk = true,
         PopupCode.Help => () => GamePlayMgr.helpPopCloseChk = true,
         PopupCode.Promotion => () => GamePlayMgr.vantroPopCloseChk = true,
+        PopupCode.WeekSummary => () => Runtime.FindController<ActionDetailMgr>()?.WeekSummaryClose(),
         PopupCode.Video => () => GardenReelView.closeChk = true,
         PopupCode.Settings => () => (SettingMgr.optionPopCloseChk, GamePlayMgr.blackPanOffChk) = (true, true),
         PopupCode.LanguageList => () => Settings()?.LaPopClose(),
@@ -64,6 +69,7 @@ public static class BackRoutes
         // taken and ignored: nothing to close while the launch scenes play (at the quit confirmation GM answers no itself)
         PopupCode.LaunchOrQuit => () => { },
         PopupCode.Plan => () => GamePlayMgr.planPopCloseChk2 = true,
+        PopupCode.PlanDiscard => () => Runtime.FindController<GamePlayMgr>()?.PlanDiscardNo(),
         _ => null,
     };
 

@@ -11,7 +11,10 @@ public static class AlbumLayout
     public static void Build(GameObject root, AlbumMgr album)
     {
         var pop = Popup.Build(root, "albumPop", Style.Panel.Page, "album_title", shade: false, panelY: 620);
-        album._countText = Ui.Label(pop.Panel, "count", null, new Vector2(330, 96), new Vector2(400, 36), Style.Font.Label, Style.InkSoft, bold: true);
+        album._countText = Ui.Label(pop.Panel, "count", null, new Vector2(200, 100), new Vector2(320, 36), Style.Font.Label, Style.InkSoft, bold: true, align: TextAlign.Left);
+        var filter = Ui.Sprite(pop.Panel, "reachFilter", "ui_btn_small_cream", new Vector2(488, 100), new Vector2(280, 64)).GameObject;
+        album._reachFilterText = Ui.Label(filter, "label", "album_reach_only", Ui.Middle(filter) - new Vector2(0, 3), filter.Size - new Vector2(40, 20), Style.Font.Small, Style.Ink, bold: true);
+        Ui.Bind(filter, album, c => c.AlbumReachFilter());
         var view = Ui.Node(pop.Panel, "scroll", new Vector2(330, 552), new Vector2(600, 820));
         album._m_scrollView = view.AddComponent<UIScrollView>();
         var grid = Ui.Node(view, "grid", new Vector2(300, 0), new Vector2(600, 0));
@@ -19,6 +22,7 @@ public static class AlbumLayout
         album._m_Grid = grid.AddComponent<UIGrid>();
         (album._m_Grid.columns, album._m_Grid.cellSize) = (2, Cell);
         album._endingItem = Entry(grid);
+        ScrollCue.Add(album._m_scrollView);
         Ui.Bind(Ui.Sprite(pop.Panel, "close", "ui_btn_close", new Vector2(pop.Panel.Size.X - 34, 30)).GameObject, album, c => c.PopClose());
         album._albumPopObj = pop.Root;
         album._endingDetailPop = Detail(root);
@@ -62,7 +66,12 @@ public static class AlbumLayout
         detail._endName = Ui.Label(ribbon, "text", null, new Vector2(300, 36), new Vector2(460, 50), Style.Font.Heading, Style.Ink, bold: true);
         detail._nameTextObj_kr = Ui.Label(panel, "hint", null, new Vector2(330, 740), new Vector2(580, 150), Style.Font.Body, Style.Ink);
         detail._amountText = Ui.Label(panel, "views", null, new Vector2(330, 860), new Vector2(500, 40), Style.Font.Label, Style.InkSoft, bold: true);
-        Ui.Button(panel, "close", "ui_btn_small_cream", "btn_close", new Vector2(330, 970), detail, c => c.PopClose(), 30);
+        // the ending's own scene again, in place of the portrait and the hint
+        detail._sceneText = Ui.Label(panel, "sceneText", null, new Vector2(330, 690), new Vector2(600, 300), Style.Font.Small + 1, Style.Ink);
+        detail._sceneText.GameObject.SetActive(false);
+        var scene = Ui.Button(panel, "scene", "ui_btn_small_cream", "detail_scene", new Vector2(185, 970), detail, c => c.SceneToggle(), 30);
+        detail._sceneBtnText = scene.Children[0].GetComponent<UILabel>();
+        Ui.Button(panel, "close", "ui_btn_small_cream", "btn_close", new Vector2(475, 970), detail, c => c.PopClose(), 30);
         return pop.Root;
     }
 }

@@ -20,6 +20,10 @@ public sealed class AlbumMgr : Controller
     public UIGrid? _m_Grid;
     /// <summary>How many endings have been seen, over the list.</summary>
     public UILabel? _countText;
+    /// <summary>The list shows only the endings the cell's stats would qualify for now.</summary>
+    public bool reachOnly;
+    /// <summary>The filter's button text: what a tap on it shows.</summary>
+    public UILabel? _reachFilterText;
 
     public override void Start() => albumCloseChk = false;
 
@@ -34,6 +38,7 @@ public sealed class AlbumMgr : Controller
         {
             endingDetailPopOpenChk = false;
             _endingDetailPop?.SetActive(true);
+            _endingDetailPop?.GetComponent<EndingDetail>()?.ShowHint();
             GM.menuChk = PopupCode.EndingDetail;
         }
     }
@@ -44,14 +49,30 @@ public sealed class AlbumMgr : Controller
         DBMgr.loadData = true;
         if (GM.menuChk != PopupCode.Main) return;
         GM.menuChk = PopupCode.Album;
+        List();
+        if (_countText != null) _countText.Text = Localization.Format("album_count", GM.item_DB.Values.Count(r => r.m_nAmount > 0));
+        GamePlayMgr.blackPanOnChk = true;
+    }
+
+    /// <summary>Every entry anew, under the filter as it is now.</summary>
+    void List()
+    {
         for (var i = m_albumItems.Count - 1; i >= 0; i--)
             if (!m_albumItems[i].GameObject.Destroyed) Runtime.Destroy(m_albumItems[i].GameObject);
         m_albumItems.Clear();
         _m_Grid?.Reposition();
         _m_scrollView?.ResetPosition();
+        if (_reachFilterText != null) _reachFilterText.Key = reachOnly ? "album_show_all" : "album_reach_only";
         AlbumOpen1();
-        if (_countText != null) _countText.Text = Localization.Format("album_count", GM.item_DB.Values.Count(r => r.m_nAmount > 0));
-        GamePlayMgr.blackPanOnChk = true;
+    }
+
+    /// <summary>The filter's button: only the endings within reach now, or all of them again.</summary>
+    public void AlbumReachFilter()
+    {
+        if (GM.menuChk != PopupCode.Album) return;
+        EftSoundMgr.menuSound = true;
+        reachOnly = !reachOnly;
+        List();
     }
 
     /// <summary>The seen endings, in id order; then the unseen ones.</summary>
@@ -73,6 +94,7 @@ public sealed class AlbumMgr : Controller
     void Add(int id)
     {
         if (_endingItem == null || _m_Grid == null || ItemManager_Monster.INSTANCE.GetItem(id) is not { } record) return;
+        if (reachOnly && !EndingRule.Meets(record, EndingRule.GrowthOfGM())) return;
         var entry = Runtime.Instantiate(_endingItem, _m_Grid.GameObject);
         entry.SetActive(true);
         var script = entry.GetComponent<ItemScript>()!;

@@ -14,6 +14,12 @@ public sealed class EndingDetail : Controller
     public UISprite? _endImg;
     public UILabel? _nameTextObj_kr, _amountText, _endName;
     public GameObject? _endDetailPop;
+    /// <summary>The ending's scene shown again, its words, and the button that switches between it and the hint.</summary>
+    public bool showScene;
+    public UILabel? _sceneText, _sceneBtnText;
+
+    /// <summary>The scene's picture in the detail: the width of the panel less its margins, in its own shape.</summary>
+    static readonly System.Numerics.Vector2 SceneSize = new(560, 373);
 
     static readonly string[] ids = Enumerable.Range(0, 100).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
     int shownNum = -1, shownVersion = -1;
@@ -21,6 +27,7 @@ public sealed class EndingDetail : Controller
 
     public override void Update()
     {
+        if (showScene) return;
         if (_endImg != null)
         {
             _endImg.spriteName = endNum is >= 0 and < 100 ? ids[endNum] : endNum.ToString(CultureInfo.InvariantCulture);
@@ -30,6 +37,40 @@ public sealed class EndingDetail : Controller
         _nameTextObj_kr?.GameObject.SetActive(true);
         if (_nameTextObj_kr != null) _nameTextObj_kr.Key = nameText;
         RefreshCount();
+    }
+
+    /// <summary>The detail as it opens: the portrait and the hint.</summary>
+    public void ShowHint()
+    {
+        showScene = false;
+        _sceneText?.GameObject.SetActive(false);
+        _amountText?.GameObject.SetActive(true);
+        if (_sceneBtnText != null) _sceneBtnText.Key = "detail_scene";
+    }
+
+    /// <summary>The scene button: the ending's scene again, its picture and its words; again, back to the hint.</summary>
+    public void SceneToggle()
+    {
+        if (GM.menuChk != PopupCode.EndingDetail) return;
+        EftSoundMgr.menuSound = true;
+        if (showScene)
+        {
+            ShowHint();
+            return;
+        }
+        if (!GM.item_DB.TryGetValue(endNum, out var record)) return;
+        showScene = true;
+        if (_endImg != null)
+        {
+            _endImg.spriteName = "ending_" + endNum.ToString(CultureInfo.InvariantCulture) + "_2";
+            _endImg.GameObject.Size = SceneSize;
+            _endImg.GameObject.Scale = System.Numerics.Vector2.One;
+        }
+        _nameTextObj_kr?.GameObject.SetActive(false);
+        _amountText?.GameObject.SetActive(false);
+        _sceneText?.GameObject.SetActive(true);
+        if (_sceneText != null) _sceneText.Key = record.TEXT;
+        if (_sceneBtnText != null) _sceneBtnText.Key = "detail_hint";
     }
 
     /// <summary>The view count in the player's language (built only when it or the language changes).</summary>

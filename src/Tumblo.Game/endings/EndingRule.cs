@@ -14,6 +14,19 @@ public static class EndingRule
     /// <summary>The six growth stats of GM in the order the minimums are compared.</summary>
     public static int[] GrowthOfGM() => Stats.Growth.Select(s => s.Value).ToArray();
 
+    /// <summary>Whether the stats meet all six of a record's minimums: the ending is within reach.</summary>
+    public static bool Meets(ItemInfo record, int[] growth)
+    {
+        var mins = record.Minimums;
+        for (var s = 0; s < 6; s++)
+            if (growth[s] < mins[s]) return false;
+        return true;
+    }
+
+    /// <summary>How many endings never seen the stats would qualify for now.</summary>
+    public static int NewWithinReach(Dictionary<int, ItemInfo> db, int[] growth) =>
+        db.Values.Count(r => r.m_nAmount == 0 && Meets(r, growth));
+
     /// <summary>Adds to each record's counter the number of its minimums the stats meet (ids 1..count; absent ids skipped).</summary>
     public static void Score(Dictionary<int, ItemInfo> db, int[] growth)
     {

@@ -25,9 +25,18 @@ public sealed class ItemScript : Controller
         nameText = itemInfo.NAME ?? "";
         endText = itemInfo.ENDTEXT ?? "";
         var minimums = itemInfo.Minimums;
+        var growth = EndingRule.GrowthOfGM();
         var labels = new[] { _poText, _duText, _ajText, _chText, _inText, _gaText };
         for (var i = 0; i < labels.Length; i++)
-            if (labels[i] != null) labels[i]!.Text = minimums[i].ToString(CultureInfo.InvariantCulture);
+        {
+            if (labels[i] is not { } label) continue;
+            label.Text = minimums[i].ToString(CultureInfo.InvariantCulture);
+            // a minimum of 0 asks nothing; of an ending still to find, each says whether the cell meets it now
+            var asks = minimums[i] > 0;
+            label.GameObject.SetActive(asks);
+            label.GameObject.Parent?.Children.FirstOrDefault(c => c.Name == $"stat{i}")?.SetActive(asks);
+            label.color = itemInfo.m_nAmount != 0 ? Style.Ink : growth[i] >= minimums[i] ? Style.Good : Style.Bad;
+        }
         if (endingVeiwAmount != 0)
         {
             if (m_sprIcon != null)

@@ -62,6 +62,14 @@ public sealed class GamePlayMgr : Controller
 
     public UILabel? _tipTextObj;
     public GameObject? _planPop, _planBtnObj, _vantroPop, _blackPanObj;
+    /// <summary>The question before a plan with days in it is dropped, and the code it covers.</summary>
+    public GameObject? _planDiscardPop;
+    /// <summary>The refill button, and its popup's text and watch button.</summary>
+    public GameObject? _chargeBtnObj, _chargeWatch;
+    public UILabel? _chargeBody;
+    /// <summary>How many endings not yet seen are within reach of the growth stats now.</summary>
+    public UILabel? _reachText;
+    int codeUnderDiscard = PopupCode.Plan;
     public UILabel? _dayText, _lifeText, _reText;
     /// <summary>Each stat's number and bar, in the order of <see cref="Stats.All"/>.</summary>
     public UILabel?[] _statTexts = [];
@@ -143,7 +151,7 @@ public sealed class GamePlayMgr : Controller
         if (Take(ref blackPanOffChk)) _blackPanObj?.SetActive(false);
         if (Take(ref planBtnOnChk)) _planBtnObj?.SetActive(true);
         if (Take(ref planPopCloseChk)) PlanGo();
-        if (Take(ref planPopCloseChk2)) PlanPopClose();
+        if (Take(ref planPopCloseChk2)) PlanCloseBtn();
         if (Take(ref helpPopCloseChk)) HelpCloseBtn();
         if (Take(ref vantroPopCloseChk)) VantroPopClose();
         if (Take(ref lifeSuccesPopOpen))
@@ -206,8 +214,11 @@ public sealed class GamePlayMgr : Controller
     {
         foreach (var s in Stats.All) s.Clamp();
         SetText(_dayText, GM.data_Day);
-        SetText(_lifeText, GM.data_Life);
-        SetText(_reText, GM.data_re);
+        if (_lifeText != null) _lifeText.Text = LifeCounter.Text(GM.data_Life);
+        if (_reText != null) _reText.Text = SeenText();
+        ShowReach(EndingRule.NewWithinReach(GM.item_DB, EndingRule.GrowthOfGM()));
+        // with a life past counting a refill would add nothing
+        if (_chargeBtnObj?.GetComponent<UISprite>() is { } refill) refill.color = LifeCounter.IsInfinite(GM.data_Life) ? Style.Dimmed : Color32.White;
         foreach (var s in Stats.All)
         {
             if (s.Index < _statTexts.Length) SetText(_statTexts[s.Index], s.Value);
@@ -216,6 +227,24 @@ public sealed class GamePlayMgr : Controller
     }
 
     public void StatChange_Day() => StatChange();
+
+    int reachShown = -1, reachVersion = -1;
+
+    /// <summary>"New endings within reach: N", hidden at none; made again only when N or the language changes.</summary>
+    void ShowReach(int reach)
+    {
+        if (_reachText == null || (reach == reachShown && reachVersion == Localization.Version)) return;
+        (reachShown, reachVersion) = (reach, Localization.Version);
+        _reachText.Text = Localization.Format("reach_count", reach);
+        _reachText.GameObject.SetActive(reach > 0);
+    }
+
+    /// <summary>The endings counter: the distinct endings seen, of all there are.</summary>
+    static string SeenText()
+    {
+        var seen = GM.item_DB.Values.Count(e => e.m_nAmount > 0);
+        return seen.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + GM.item_DB.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     static void SetText(UILabel? label, int value)
     {
@@ -242,6 +271,10 @@ public sealed class GamePlayMgr : Controller
     {
         if (GM.menuChk != PopupCode.Main) return;
         EftSoundMgr.menuSound = true;
+        // a life past counting has nothing to refill: the popup says so instead of promising points
+        var infinite = LifeCounter.IsInfinite(GM.data_Life);
+        if (_chargeBody != null) _chargeBody.Key = infinite ? "charge_body_full" : "charge_body";
+        _chargeWatch?.SetActive(!infinite);
         _ChargePop?.SetActive(true);
         _blackPanObj?.SetActive(true);
         GM.menuChk = PopupCode.Charge;
@@ -249,6 +282,7 @@ public sealed class GamePlayMgr : Controller
 
     public void LifeChargeBtn()
     {
+        if (LifeCounter.IsInfinite(GM.data_Life)) return;
         videoRewardType = 0;
         GoogleAds.googleRewardVideoShow = true;
     }
@@ -311,6 +345,38 @@ public sealed class GamePlayMgr : Controller
         _planBtnObj?.SetActive(false);
         ActionDetailMgr.useLife = 0;
         GM.menuChk = PopupCode.Main;
+    }
+
+    /// <summary>The plan's close (and Back over it): a plan with days in it asks first whether to drop them.</summary>
+    public void PlanCloseBtn()
+    {
+        if (ActionNum.Count == 0)
+        {
+            PlanPopClose();
+            return;
+        }
+        if (GM.menuChk != PopupCode.Plan && !PopupCode.IsCategory(GM.menuChk)) return;
+        EftSoundMgr.menuSound = true;
+        codeUnderDiscard = GM.menuChk;
+        _planDiscardPop?.SetActive(true);
+        GM.menuChk = PopupCode.PlanDiscard;
+    }
+
+    /// <summary>Keep planning: back to the plan as it was.</summary>
+    public void PlanDiscardNo()
+    {
+        if (GM.menuChk != PopupCode.PlanDiscard) return;
+        EftSoundMgr.menuSound = true;
+        _planDiscardPop?.SetActive(false);
+        GM.menuChk = codeUnderDiscard;
+    }
+
+    /// <summary>Drop the plan: its days go and the plan closes.</summary>
+    public void PlanDiscardYes()
+    {
+        if (GM.menuChk != PopupCode.PlanDiscard) return;
+        _planDiscardPop?.SetActive(false);
+        PlanPopClose();
     }
 
     public void PlanPopClose()

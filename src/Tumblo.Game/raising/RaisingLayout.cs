@@ -95,7 +95,9 @@ public static class RaisingLayout
         var panel = Ui.Sprite(root, "stats", "ui_panel", new Vector2(360, 880), new Vector2(700, 310)).GameObject;
         var arrows = root.AddComponent<StatMgr>();
         Ui.Label(panel, "needs", "stats_needs", new Vector2(128, 30), new Vector2(210, 30), Style.Font.Small, Style.InkSoft, bold: true, align: TextAlign.Left);
-        Ui.Label(panel, "growth", "stats_growth", new Vector2(355, 30), new Vector2(210, 30), Style.Font.Small, Style.InkSoft, bold: true, align: TextAlign.Left);
+        Ui.Label(panel, "growth", "stats_growth", new Vector2(330, 30), new Vector2(160, 30), Style.Font.Small, Style.InkSoft, bold: true, align: TextAlign.Left);
+        // how many endings not yet seen the growth stats would reach now
+        play._reachText = Ui.Label(panel, "reach", null, new Vector2(545, 30), new Vector2(290, 30), Style.Font.Small - 2, Style.Good, bold: true, align: TextAlign.Right);
         var bars = Stats.All.Select(s => StatBar.Build(panel, s, new Vector2(126 + 224 * (s.Index / 3), 88 + 76 * (s.Index % 3)), 216)).ToArray();
         play._statTexts = bars.Select(b => b.Number).ToArray();
         play._statSliders = bars.Select(b => b.Slider).ToArray();
@@ -109,7 +111,7 @@ public static class RaisingLayout
         Ui.IconButton(root, "albumBtn", "ui_btn_album", "btn_album", new Vector2(68, 1176), album, c => c.AlbumRefresh());
         Ui.IconButton(root, "helpBtn", "ui_btn_help", "btn_help", new Vector2(180, 1176), play, c => c.HelpBtn());
         play._planBtnObj = Ui.Button(root, "planBtn", "ui_btn_small_green", "btn_plan", new Vector2(360, 1180), play, c => c.PlanPopOpen(), Style.Font.Label + 2);
-        Ui.IconButton(root, "chargeBtn", "ui_btn_charge", "btn_refill", new Vector2(540, 1176), play, c => c.ChargeBtn());
+        play._chargeBtnObj = Ui.IconButton(root, "chargeBtn", "ui_btn_charge", "btn_refill", new Vector2(540, 1176), play, c => c.ChargeBtn());
         Ui.IconButton(root, "optionBtn", "ui_btn_settings", "btn_settings", new Vector2(652, 1176), play, c => c.OptionPopOpen());
     }
 }

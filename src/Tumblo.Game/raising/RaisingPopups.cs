@@ -60,7 +60,11 @@ public static class RaisingPopups
         var pop = Popup.Build(root, "planPop", Style.Panel.Page, "plan_title", panelY: 620);
         ActionsLayout.Plan(pop, actions);
         // Go and the week's cost take the bottom row, so the close is a round button in the corner
-        Ui.Bind(Ui.Sprite(pop.Panel, "close", "ui_btn_close", new Vector2(pop.Panel.Size.X - 34, 30)).GameObject, play, c => c.PlanPopClose());
+        Ui.Bind(Ui.Sprite(pop.Panel, "close", "ui_btn_close", new Vector2(pop.Panel.Size.X - 34, 30)).GameObject, play, c => c.PlanCloseBtn());
+        var discard = Popup.Build(pop.Root, "planDiscardPop", Style.Panel.Dialog, "plan_discard_title", "plan_discard_body");
+        discard.Button("keep", "ui_btn_small_green", "plan_discard_no", -1, play, c => c.PlanDiscardNo()).GetComponent<UIButton>()!.isDefault = true;
+        discard.Button("drop", "ui_btn_small_cream", "plan_discard_yes", 1, play, c => c.PlanDiscardYes());
+        play._planDiscardPop = discard.Root;
         return pop.Root;
     }
 
@@ -69,9 +73,9 @@ public static class RaisingPopups
     {
         var pop = Popup.Build(root, "chargePop", new Vector2(640, 560), "charge_title", shade: false);
         Ui.Sprite(pop.Panel, "heart", "ui_icon_life", new Vector2(320, 185), new Vector2(96, 96));
-        Ui.Label(pop.Panel, "body", "charge_body", new Vector2(320, 300), new Vector2(540, 110), Style.Font.Body, Style.Ink);
+        play._chargeBody = Ui.Label(pop.Panel, "body", "charge_body", new Vector2(320, 300), new Vector2(540, 110), Style.Font.Body, Style.Ink);
         pop.Button("close", "ui_btn_small_cream", "btn_close", -1, play, c => c.LifeChargeSuccesPopClose(), 95);
-        pop.Button("watch", "ui_btn_small_green", "charge_watch", 1, play, c => c.LifeChargeBtn(), 95);
+        play._chargeWatch = pop.Button("watch", "ui_btn_small_green", "charge_watch", 1, play, c => c.LifeChargeBtn(), 95);
         return pop.Root;
     }
 
@@ -81,7 +85,7 @@ public static class RaisingPopups
     static GameObject Help(GameObject root, GamePlayMgr play)
     {
         var pop = Popup.Build(root, "helpPop", Style.Panel.Page, "help_title", panelY: 620);
-        var sections = new[] { "help_plan", "help_life", "help_stats", "help_contest", "help_endings", "help_controls" };
+        var sections = new[] { "help_plan", "help_choose", "help_life", "help_stats", "help_contest", "help_endings", "help_controls", "help_keys" };
         const float sectionHeight = 196, linksHeight = 190;
         var page = HelpPage.Build(pop.Panel, sections, sectionHeight, linksHeight);
         var linksY = sections.Length * sectionHeight;

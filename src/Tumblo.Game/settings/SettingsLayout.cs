@@ -111,7 +111,7 @@ public static class SettingsLayout
     static void Help(GameObject root, SettingMgr settings)
     {
         var pop = Popup.Build(root, "settingsHelpPop", Style.Panel.Page, "sethelp_title", panelY: 620);
-        var sections = new[] { "sethelp_language", "sethelp_sound", "sethelp_saves", "sethelp_cloud", "sethelp_folder", "sethelp_webdav", "sethelp_support" };
+        var sections = new[] { "sethelp_language", "sethelp_sound", "sethelp_saves", "sethelp_cloud", "sethelp_folder", "sethelp_webdav", "sethelp_support", "help_keys" };
         HelpPage.Build(pop.Panel, sections, sectionHeight: 250);
         settings._helpCloseBtn = pop.Button("close", "ui_btn_small_green", "btn_ok", 0, settings, c => c.HelpPopClose(), 90);
         settings._helpPop = pop.Root;

@@ -22,6 +22,7 @@ public static class HelpPage
             Ui.Label(page, sections[i], sections[i], new Vector2(295, y + 42 + (sectionHeight - 56) / 2), new Vector2(570, sectionHeight - 56), Style.Font.Label - 2, Style.Ink, align: TextAlign.Left).top = true;
         }
         scroll.ResetPosition();
+        ScrollCue.Add(scroll);
         return page;
     }
 }

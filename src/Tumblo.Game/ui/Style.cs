@@ -19,6 +19,8 @@ public static class Style
     /// <summary>Behind selected text in a field.</summary>
     public static readonly Color32 Selection = Color32.Hex("#ffc98a");
     public static readonly Color32 Highlight = Color32.Hex("#ff8a3d");
+    /// <summary>The tint of a control that has nothing to do now.</summary>
+    public static readonly Color32 Dimmed = Color32.White.WithAlpha(0.45f);
 
     /// <summary>Type sizes in logical pixels.</summary>
     public static class Font
