@@ -40,8 +40,8 @@ public sealed class GpuRenderer : IDisposable
 
         pixel = new Texture2D(device, 1, 1);
         pixel.SetData(new[] { XnaColor.White });
-        skia.Sprites.Evicted += atlas.Forget;
-        skia.Text.Evicted += atlas.Forget;
+        skia.Sprites.Rasters.Evicted += atlas.Forget;
+        skia.Text.Rasters.Evicted += atlas.Forget;
         radial.Evicted += atlas.Forget;
     }
 
@@ -123,8 +123,8 @@ public sealed class GpuRenderer : IDisposable
     {
         windowPixels = (long)w * h;
         var screenBytes = windowPixels * 4;
-        skia.Sprites.RasterBudget = 6 * screenBytes;
-        skia.Text.RasterBudget = 2 * screenBytes;
+        skia.Sprites.Rasters.Budget = 6 * screenBytes;
+        skia.Text.Rasters.Budget = 2 * screenBytes;
         radial.Budget = screenBytes;
         atlas.PageSize = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(w, h) + 2 * TextureAtlas<Texture2D>.Border), 2048, 4096);
         atlas.PageLimit = (int)Math.Clamp(8 * screenBytes / ((long)atlas.PageSize * atlas.PageSize * 4) + 1, 2, 8);
@@ -132,7 +132,7 @@ public sealed class GpuRenderer : IDisposable
 
     /// <summary>Bytes of rasters kept on the CPU side and the atlas's pages, for the log.</summary>
     public string CacheSummary() =>
-        $"sprites {skia.Sprites.RasterBytes / 1048576.0:F1} MB, texts {skia.Text.RasterBytes / 1048576.0:F1} MB, pies {radial.Bytes / 1048576.0:F1} MB, {atlas.PageCount} atlas pages";
+        $"sprites {skia.Sprites.Rasters.Bytes / 1048576.0:F1} MB, texts {skia.Text.Rasters.Bytes / 1048576.0:F1} MB, pies {radial.Bytes / 1048576.0:F1} MB, {atlas.PageCount} atlas pages";
 
     /// <summary>A line as the one-pixel texture stretched along it and turned to its angle.</summary>
     void DrawLine(in DrawCommand c)

@@ -2,12 +2,20 @@ using SkiaSharp;
 
 namespace Tumblo.Raster;
 
+/// <summary>What a window sets and reads of a raster cache: its budget, what it holds, what it lets go.</summary>
+public interface IRasterBudget
+{
+    long Budget { get; set; }
+    long Bytes { get; }
+    event Action<SKImage>? Evicted;
+}
+
 /// <summary>
 /// Rasters by key within a budget of bytes, the least recently used going first: a long session (every
 /// language, every new number a counter shows) holds what it draws now, not all it ever drew. The newest
 /// raster stays even when it alone is over the budget. A hit allocates nothing.
 /// </summary>
-public sealed class RasterCache<TKey>(long budgetBytes) : IDisposable where TKey : notnull
+public sealed class RasterCache<TKey>(long budgetBytes) : IRasterBudget, IDisposable where TKey : notnull
 {
     long budget = budgetBytes;
 

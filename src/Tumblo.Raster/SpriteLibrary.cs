@@ -121,23 +121,10 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     bool IsCached(string line) => StartLine(line).File is { Length: > 0 } file && cache!.Has(file);
 
     /// <summary>
-    /// The bytes of rasters kept (by default room for the busiest screen's pictures six times over at
-    /// 720x1280); a window sets it after its size.
+    /// The rasters kept (by default room for the busiest screen's pictures six times over at 720x1280); a
+    /// window sets the budget after its size.
     /// </summary>
-    public long RasterBudget
-    {
-        get => images.Budget;
-        set => images.Budget = value;
-    }
-
-    public long RasterBytes => images.Bytes;
-
-    /// <summary>Raised for a raster dropped from the cache, so GPU copies can go too.</summary>
-    public event Action<SKImage>? Evicted
-    {
-        add => images.Evicted += value;
-        remove => images.Evicted -= value;
-    }
+    public IRasterBudget Rasters => images;
 
     public IEnumerable<string> Names =>
         Directory.EnumerateFiles(dir, "*.svg").Select(f => Path.GetFileNameWithoutExtension(f)!)

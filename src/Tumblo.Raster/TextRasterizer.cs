@@ -19,21 +19,8 @@ public sealed class TextRasterizer : IDisposable
     public TextRasterizer() =>
         UITextField.TextWidth = (text, size) => Shaper.Measure(text, Shaper.Fonts(Localization.LanguageTag, false), size);
 
-    /// <summary>The bytes of rasters kept (by default room for two 720x1280 screens of labels); a window sets it after its size.</summary>
-    public long RasterBudget
-    {
-        get => cache.Budget;
-        set => cache.Budget = value;
-    }
-
-    public long RasterBytes => cache.Bytes;
-
-    /// <summary>Raised for a raster dropped from the cache, so GPU copies can go too.</summary>
-    public event Action<SKImage>? Evicted
-    {
-        add => cache.Evicted += value;
-        remove => cache.Evicted -= value;
-    }
+    /// <summary>The rasters kept (by default room for two 720x1280 screens of labels); a window sets the budget after its size.</summary>
+    public IRasterBudget Rasters => cache;
 
     /// <summary>The text of a style laid out in a box of logical size boxW x boxH, drawn at pw x ph pixels.</summary>
     public SKImage Get(in TextStyle style, float boxW, float boxH, int pw, int ph)
