@@ -29,11 +29,31 @@ static class TestGame
 
     public static SpriteLibrary Sprites => sprites.Value;
 
+    /// <summary>Every folder this test process makes: removed when it ends, so that runs do not fill the disk.</summary>
+    static readonly string Root = Path.Combine(Path.GetTempPath(), $"tumblo-test-{Environment.ProcessId}");
+
     /// <summary>The cache folder of the game when tests run it, in this process or as a child: not the user's.</summary>
-    public static readonly string CacheDir = Path.Combine(Path.GetTempPath(), $"tumblo-test-cache-{Environment.ProcessId}");
+    public static readonly string CacheDir = Path.Combine(Root, "cache");
 
     /// <summary>The data folder of games run in this process: emptied at every fresh start, never the user's.</summary>
-    public static readonly string DataDir = Path.Combine(Path.GetTempPath(), $"tumblo-test-data-{Environment.ProcessId}");
+    public static readonly string DataDir = Path.Combine(Root, "data");
+
+    [ModuleInitializer]
+    internal static void RemoveRootAtExit() => AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveTree(Root);
+
+    /// <summary>Deletes a folder tree, first giving back the rights that tests of refused folders took away.</summary>
+    static void RemoveTree(string dir)
+    {
+        if (!Directory.Exists(dir)) return;
+        try
+        {
+            if (!OperatingSystem.IsWindows())
+                foreach (var d in Directory.EnumerateDirectories(dir, "*", SearchOption.AllDirectories).Prepend(dir))
+                    File.SetUnixFileMode(d, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"could not remove {dir}: {e.Message}"); }
+    }
 
     public static void Start(int scene, int? language = 2, string deviceLanguage = "English")
     {
@@ -90,7 +110,7 @@ static class TestGame
     /// <summary>A new empty folder (a data folder, a place for screenshots).</summary>
     public static string TempDir()
     {
-        var d = Path.Combine(Path.GetTempPath(), "tumblo-test-" + Guid.NewGuid().ToString("N"));
+        var d = Path.Combine(Root, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(d);
         return d;
     }
