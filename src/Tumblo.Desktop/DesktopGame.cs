@@ -14,7 +14,8 @@ namespace Tumblo.Desktop;
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     readonly GraphicsDeviceManager graphics;
-    readonly SkiaRenderer skia;
+    readonly StartLoad load;
+    SkiaRenderer skia = null!;
     readonly ScriptRunner? script;
     readonly Task boot;
     readonly DrawList drawList = new();
@@ -42,12 +43,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     public string? ScriptFailure { get; private set; }
 
     /// <summary>The window of a game whose first scene boot builds, on another thread while the window opens.</summary>
-    public DesktopGame(SkiaRenderer skia, ScriptRunner? script, Action boot)
+    public DesktopGame(StartLoad load, ScriptRunner? script, Action boot)
     {
         Current = this;
-        this.skia = skia;
+        this.load = load;
         this.script = script;
-        placement = WindowPlacement.Choose(WindowPlacement.Load(Device.DataPath), UsableAreas());
+        placement = WindowPlacement.Choose(load.Placement, UsableAreas());
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = placement.Inside.W,
@@ -77,14 +78,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         signals = new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT }
             .Select(sig => PosixSignalRegistration.Create(sig, ctx => ctx.Cancel = RequestClose($"{ctx.Signal} received")))
             .ToArray();
-        // after SDL's set-up above, which it would only slow down; the first frame's rasters are made
-        // ahead, for the window's first size
+        // the scene is built once the renderer and the cached rasters have loaded (during SDL's set-up
+        // above), and the first frame's rasters are made ahead, for the window's first size, while the
+        // window opens
         var (w, h) = (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
         this.boot = Task.Run(() =>
         {
+            if (load.Renderer is not { } renderer) return; // no fonts: the start ends before the window shows
             boot();
             UITree.BuildDrawList(drawList);
-            GpuRenderer.Prepare(drawList, skia, w, h);
+            GpuRenderer.Prepare(drawList, renderer, w, h);
         });
     }
 
@@ -153,7 +156,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.Position = new Point(placement.Inside.X, placement.Inside.Y);
         if (placement.FullScreen) ToggleFullScreen();
         events = new EventLatch();
+        skia = load.Renderer!;
         gpu = new GpuRenderer(GraphicsDevice, skia);
+        if (!boot.IsCompleted) gpu.Warm(); // the time it takes is the scene's, not the first frame's
         boot.GetAwaiter().GetResult(); // the scene is ready before anything steps or draws it
     }
 

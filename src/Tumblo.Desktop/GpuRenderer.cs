@@ -49,6 +49,24 @@ public sealed class GpuRenderer : IDisposable
     public Vector2 ToLogical(Vector2 window) => fit.ToLogical(window);
 
     /// <summary>
+    /// Does ahead, while the scene is still loading, what the first frame would pay for on the main thread:
+    /// the first atlas page made, and the driver's drawing code for both samplings compiled by drawing a
+    /// clear texel (the frame clears it).
+    /// </summary>
+    public void Warm()
+    {
+        var vp = device.PresentationParameters;
+        SizeCaches(vp.BackBufferWidth, vp.BackBufferHeight);
+        var page = atlas.Reserve();
+        foreach (var sampling in new[] { SamplerState.PointClamp, SamplerState.LinearClamp })
+        {
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampling, null, scissor);
+            batch.Draw(page, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), XnaColor.Transparent);
+            batch.End();
+        }
+    }
+
+    /// <summary>
     /// Rasterises what a draw list needs in a window of a size, ahead of its drawing: the first frame's
     /// pictures and texts, made on another thread while the window opens (nothing else may use the
     /// renderer meanwhile).
@@ -56,15 +74,17 @@ public sealed class GpuRenderer : IDisposable
     public static void Prepare(DrawList list, SkiaRenderer skia, int width, int height)
     {
         var fit = new WindowFit(width, height);
+        var sprites = new List<(string, int, int)>();
         for (var i = 0; i < list.Count; i++)
         {
             ref var c = ref list[i];
             var dst = fit.ToWindow(c.Rect);
             var (w, h) = fit.RasterSize(c, dst);
             var k = WindowFit.AnimationScale(c);
-            if (c.Kind == DrawKind.Sprite) skia.Sprites.Get(c.Sprite!, w, h);
+            if (c.Kind == DrawKind.Sprite) sprites.Add((c.Sprite!, w, h));
             else if (c.Kind == DrawKind.Text) skia.Text.Get(c.Text, c.Rect.W / k.X, c.Rect.H / k.Y, w, h);
         }
+        skia.Sprites.GetAll(sprites);
     }
 
     public void Draw(DrawList list)

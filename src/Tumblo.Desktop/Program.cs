@@ -49,22 +49,29 @@ public static class Program
         var folderFree = DataFolderLock.TryTake(Device.DataPath); // before anything in the folder is written
         Log.OpenFile(Device.DataPath, rotate: folderFree);
         if (!folderFree) return AlreadyRunning(options, start);
-        Prefs.Open(Device.DataPath);
         if (options.Seed is int seed) Rng.Seed(seed);
-        if (!options.InspectSave && !FontSet.AnyInstalled()) return StartError.Tell(StartError.NoFonts, start.LanguageNum, !options.Headless, 3);
+        var window = !options.Headless && options.ContactSheet == null && !options.InspectSave;
+        using var load = new StartLoad(window);
+        if (window) return Finish(options, RunWindow(options, start, scriptLines == null ? null : NewScript(scriptLines, load, headless: false), load));
 
-        using var renderer = SkiaRenderer.ForAssets();
-        UISprite.Source = renderer.Sprites;
+        if (load.Renderer is not { } renderer)
+            return options.InspectSave ? Inspect() : StartError.Tell(StartError.NoFonts, start.LanguageNum, window: false, 3);
         if (options.ContactSheet != null)
             return OutputPaths.Write("--contact-sheet", options.ContactSheet, path => ContactSheet.Write(renderer.Sprites, renderer.Text, path)) is { } failed ? Refuse(failed) : 0;
-        if (options.InspectSave)
-        {
-            Console.WriteLine(SaveInspector.Json());
-            return 0;
-        }
+        if (options.InspectSave) return Inspect();
 
-        var script = scriptLines == null ? null : NewScript(scriptLines, renderer, options.Headless);
-        var code = options.Headless ? RunHeadless(options, start, script!) : RunWindow(options, start, script, renderer);
+        return Finish(options, RunHeadless(options, start, NewScript(scriptLines!, load, headless: true)));
+    }
+
+    static int Inspect()
+    {
+        Console.WriteLine(SaveInspector.Json());
+        return 0;
+    }
+
+    /// <summary>The state dump asked for, once the game has ended.</summary>
+    static int Finish(Options options, int code)
+    {
         if (options.DumpState != null && OutputPaths.Write("--dump-state", options.DumpState, path => Device.WriteFile(path, StateDump.Json())) is { } notWritten)
             return Refuse(notWritten);
         return code;
@@ -114,7 +121,7 @@ public static class Program
         return null;
     }
 
-    static ScriptRunner NewScript(string[] lines, SkiaRenderer renderer, bool headless)
+    static ScriptRunner NewScript(string[] lines, StartLoad load, bool headless)
     {
         var drawList = new DrawList();
         return new ScriptRunner(lines, shot =>
@@ -122,7 +129,7 @@ public static class Program
             if (headless)
             {
                 UITree.BuildDrawList(drawList);
-                renderer.SavePng(drawList, shot);
+                load.Renderer!.SavePng(drawList, shot);
                 Log.Info($"screenshot {shot}");
             }
             else DesktopGame.Current?.RequestScreenshot(shot);
@@ -143,15 +150,13 @@ public static class Program
         return 0;
     }
 
-    static int RunWindow(Options options, StartOptions start, ScriptRunner? script, SkiaRenderer renderer)
+    static int RunWindow(Options options, StartOptions start, ScriptRunner? script, StartLoad load)
     {
         Runtime.Catalog = new SceneCatalog(start);
         Sdl.NameWindowClass("Tumblo");
-        using var game = new DesktopGame(renderer, script, () =>
-        {
-            renderer.Sprites.Preload();
-            Runtime.Boot(options.StartScene);
-        });
+        using var game = new DesktopGame(load, script, () => Runtime.Boot(options.StartScene));
+        // long known by the time SDL has set up, and still before any window shows
+        if (!load.FontsFound) return StartError.Tell(StartError.NoFonts, start.LanguageNum, window: true, 3);
         try
         {
             game.Run();

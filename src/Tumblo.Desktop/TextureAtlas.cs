@@ -61,6 +61,9 @@ public sealed class TextureAtlas<TPage>(Func<int, TPage> create, Action<TPage> d
         if (filling == page) filling = null;
     }
 
+    /// <summary>The page the next raster goes onto, made now if there is none yet (a new page is slow to make).</summary>
+    public TPage Reserve() => PageWithRoom(1, 1).Texture;
+
     /// <summary>Where a raster lies: its page and its rectangle there (uploaded the first time it is asked for).</summary>
     public (TPage Page, Rectangle Source) Place(SKImage img)
     {

@@ -28,12 +28,20 @@ public readonly struct WindowFit
         return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
-    /// <summary>The pixel size to rasterise at: the window size of the command's box without its animation scale.</summary>
+    /// <summary>
+    /// The pixel size to rasterise at: the window size of the command's box without its animation scale,
+    /// the box at rest around the same centre, so that a picture that pops in is made once, at the size it
+    /// keeps when it lands (and that the first frame's rasters were made at, ahead).
+    /// </summary>
     public (int W, int H) RasterSize(in DrawCommand c, Rectangle dst)
     {
         var k = AnimationScale(c);
         if (k == Vector2.One) return (Math.Max(1, dst.Width), Math.Max(1, dst.Height));
-        return (Math.Max(1, (int)MathF.Ceiling(c.Rect.W / k.X * Scale)), Math.Max(1, (int)MathF.Ceiling(c.Rect.H / k.Y * Scale)));
+        // to 1/64 of a logical pixel: the division by the scale leaves a float's error, enough to move an edge
+        var (w, h) = (MathF.Round(c.Rect.W / k.X * 64) / 64, MathF.Round(c.Rect.H / k.Y * 64) / 64);
+        var center = c.Rect.Center;
+        var rest = ToWindow(new RectF(center.X - w / 2, center.Y - h / 2, w, h));
+        return (Math.Max(1, rest.Width), Math.Max(1, rest.Height));
     }
 
     public static Vector2 AnimationScale(in DrawCommand c) => c.Scale.X > 0 && c.Scale.Y > 0 ? c.Scale : Vector2.One;

@@ -138,10 +138,12 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
         var src = SourceOf(name);
         if (src != null) startSprites?.Add($"{name} {SpriteCache.SizeFile(src.File)}");
         size = src == null ? null : cache?.NaturalSize(src.File, src.Key);
-        if (size == null && Picture(name) is { } pic)
+        if (size == null && src != null)
         {
-            size = new Vector2(pic.CullRect.Width, pic.CullRect.Height);
-            cache?.PutNaturalSize(src!.File, src.Key, size.Value);
+            // what a safe file says of itself, else what the library makes of it
+            size = SvgSafety.Refusal(src.Svg) == null ? SvgSize.Declared(src.Svg, MaxSide) : null;
+            if (size == null && Picture(name) is { } pic) size = new Vector2(pic.CullRect.Width, pic.CullRect.Height);
+            if (size != null) cache?.PutNaturalSize(src.File, src.Key, size.Value);
         }
         sizes[name] = size;
         return size;
@@ -152,20 +154,46 @@ public sealed class SpriteLibrary : ISpriteSource, IDisposable
     /// <summary>The sprite rasterised at a pixel size (the placeholder when it has no picture).</summary>
     public SKImage Get(string name, int width, int height)
     {
-        width = Math.Clamp(width, 1, MaxSide);
-        height = Math.Clamp(height, 1, MaxSide);
-        var key = (name, width, height);
-        if (images.TryGet(key, out var img)) return img;
+        (width, height) = (Math.Clamp(width, 1, MaxSide), Math.Clamp(height, 1, MaxSide));
+        return Ready(name, width, height) ?? Keep(name, width, height, Rasterise(name, Picture(name), width, height));
+    }
+
+    sealed record Making(string Name, int W, int H, Task<SKImage> Raster);
+
+    /// <summary>
+    /// Makes ready the rasters a frame will ask for: those not cached are parsed one after another, as the
+    /// SVG library wants, and rasterised side by side (a first start's first frame waits for them).
+    /// </summary>
+    public void GetAll(IEnumerable<(string Name, int W, int H)> wanted)
+    {
+        var making = new List<Making>();
+        _ = Slices; // read before the threads that draw sliced sprites use it
+        foreach (var (name, w0, h0) in wanted)
+        {
+            var (w, h) = (Math.Clamp(w0, 1, MaxSide), Math.Clamp(h0, 1, MaxSide));
+            if (making.Exists(m => m.Name == name && m.W == w && m.H == h) || Ready(name, w, h) != null) continue;
+            var pic = Picture(name);
+            making.Add(new Making(name, w, h, Task.Run(() => Rasterise(name, pic, w, h))));
+        }
+        foreach (var m in making) Keep(m.Name, m.W, m.H, m.Raster.GetAwaiter().GetResult());
+    }
+
+    /// <summary>A raster kept in memory, or on disk (then kept in memory too); null when it has to be made.</summary>
+    SKImage? Ready(string name, int width, int height)
+    {
+        if (images.TryGet((name, width, height), out var img)) return img;
         var src = SourceOf(name);
         if (src != null) startSprites?.Add($"{name} {SpriteCache.RasterFile(src.File, width, height)}");
         img = src == null ? null : cache?.Get(src.File, src.Key, width, height);
-        if (img == null)
-        {
-            var pic = Picture(name);
-            img = Rasterise(name, pic, width, height);
-            if (pic != null) cache?.Put(src!.File, src.Key, img);
-        }
-        images.Add(key, img);
+        if (img != null) images.Add((name, width, height), img);
+        return img;
+    }
+
+    /// <summary>Keeps a raster just made, on disk too when it is drawn from a picture (not the placeholder).</summary>
+    SKImage Keep(string name, int width, int height, SKImage img)
+    {
+        if (pictures.GetValueOrDefault(name) != null && SourceOf(name) is { } src) cache?.Put(src.File, src.Key, img);
+        images.Add((name, width, height), img);
         return img;
     }
 

@@ -15,7 +15,8 @@ public static class SvgSafety
     /// <summary>The bounds of a sprite, far above the game's own (at most a few hundred elements, 6 deep).</summary>
     public const int MaxDepth = 64, MaxElements = 10_000, MaxDrawnElements = 20_000;
 
-    static readonly XmlReaderSettings settings = new()
+    /// <summary>No DTD, no entities, nothing fetched: the settings every reading of a sprite's XML uses.</summary>
+    internal static readonly XmlReaderSettings ReaderSettings = new()
     {
         DtdProcessing = DtdProcessing.Prohibit,
         XmlResolver = null,
@@ -27,7 +28,7 @@ public static class SvgSafety
     {
         try
         {
-            using var reader = XmlReader.Create(new MemoryStream(svg), settings);
+            using var reader = XmlReader.Create(new MemoryStream(svg), ReaderSettings);
             var inStyle = 0;
             var copies = new UseCopies();
             while (reader.Read())

@@ -53,6 +53,36 @@ public class SpriteCacheTests
         Assert.Empty(warm.Log);
     }
 
+    [Fact]
+    public void Every_sprite_gives_the_size_the_svg_library_reads_and_a_first_start_lays_out_without_parsing()
+    {
+        // the root's own width and height stand for the library's reading: they must agree for all the art
+        var all = Path.Combine(Assets.Root, "sprites");
+        foreach (var file in Directory.EnumerateFiles(all, "*.svg"))
+        {
+            var bytes = File.ReadAllBytes(file);
+            using var pic = new Svg.Skia.SKSvg().Load(new MemoryStream(bytes));
+            Assert.Equal(new System.Numerics.Vector2(pic!.CullRect.Width, pic.CullRect.Height), SvgSize.Declared(bytes, 4096));
+        }
+        using var library = new SpriteLibrary(sprites, cache);
+        foreach (var (name, _, _) in drawn) Assert.NotNull(library.NaturalSize(name));
+        Assert.Equal(0, library.SvgParses);
+    }
+
+    [Theory]
+    [InlineData("<svg width=\"12.5\" height=\"8px\"/>", 12.5f, 8f)]
+    [InlineData("<svg width=\"50%\" height=\"8\"/>", 0f, 0f)]
+    [InlineData("<svg viewBox=\"0 0 10 10\"/>", 0f, 0f)]
+    [InlineData("<svg width=\"5000\" height=\"8\"/>", 0f, 0f)]
+    [InlineData("<svg width=\"-3\" height=\"8\"/>", 0f, 0f)]
+    [InlineData("<g width=\"10\" height=\"8\"/>", 0f, 0f)]
+    [InlineData("<svg width=\"10\" height=", 0f, 0f)]
+    public void Only_a_plain_size_on_the_root_is_taken_without_the_library(string svg, float w, float h)
+    {
+        var size = SvgSize.Declared(System.Text.Encoding.UTF8.GetBytes(svg), 4096);
+        Assert.Equal(w > 0 ? new System.Numerics.Vector2(w, h) : null, size);
+    }
+
     [Theory]
     [InlineData("truncated")]
     [InlineData("one pixel changed")]

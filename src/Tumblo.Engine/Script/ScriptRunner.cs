@@ -9,7 +9,10 @@ namespace Tumblo.Engine;
 /// </summary>
 public sealed class ScriptRunner
 {
-    readonly List<(int Line, string Text)> lines;
+    // lines as objects, not tuples: a list of these is precompiled, one of tuples is compiled at every start
+    sealed record ScriptLine(int Line, string Text);
+
+    readonly List<ScriptLine> lines = new();
     readonly Action<string> screenshot;
     int next;
     double waitUntil;
@@ -18,9 +21,13 @@ public sealed class ScriptRunner
     public ScriptRunner(IEnumerable<string> source, Action<string> screenshot)
     {
         this.screenshot = screenshot;
-        lines = source.Select((t, i) => (i + 1, t.Trim()))
-            .Where(l => l.Item2.Length > 0 && !l.Item2.StartsWith('#'))
-            .ToList();
+        var number = 0;
+        foreach (var raw in source)
+        {
+            number++;
+            var text = raw.Trim();
+            if (text.Length > 0 && !text.StartsWith('#')) lines.Add(new ScriptLine(number, text));
+        }
     }
 
     public string? Failure { get; private set; }
