@@ -23,15 +23,11 @@ work=$(mktemp -d)
 xvfb=""
 trap 'rm -rf "$work"; [ -n "$xvfb" ] && kill "$xvfb" 2>/dev/null' EXIT
 if [ -z "${DISPLAY:-}" ]; then
-  for n in $(seq 120 140); do
-    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then
-      Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-      xvfb=$!
-      export DISPLAY=":$n"
-      break
-    fi
-  done
-  sleep 1
+  # Xvfb picks a free display number itself (locks left by killed servers do not count)
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" >/dev/null 2>&1 &
+  xvfb=$!
+  for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
+  export DISPLAY=":$(head -n 1 "$work/display")"
 fi
 
 first_frame() { sed -n 's/.*first frame drawn \([0-9]*\) ms.*/\1/p'; }
@@ -110,7 +106,7 @@ session_rounds=${BENCH_SESSION_ROUNDS:-8}
     for l in ko en ja th ru id pt es de it vi fr zn_hans zn_hant; do
       printf 'tap GamePlayMgr.OptionPopOpen\nwait 0.2\ntap SettingMgr.LangPopOpenBtn\nwait 0.2\ntap SettingMgr.Language_%s_Btn\nwait 0.2\ntap SettingMgr.LaChangeYes\nwait 0.2\ntap SettingMgr.LaPopClose\nwait 0.2\ntap SettingMgr.SetPopClose\nwait 0.3\n' "$l"
     done
-    printf 'tap GamePlayMgr.PlanPopOpen\nwait 0.3\ntap GamePlayMgr.PlanPopClose\nwait 0.2\ntap AlbumMgr.AlbumRefresh\nwait 0.3\ntap AlbumMgr.PopClose\nwait 0.2\nscreenshot %s/round%d.png\n' "$work" "$r"
+    printf 'tap GamePlayMgr.PlanPopOpen\nwait 0.3\ntap GamePlayMgr.PlanCloseBtn\nwait 0.2\ntap AlbumMgr.AlbumRefresh\nwait 0.3\ntap AlbumMgr.PopClose\nwait 0.2\nscreenshot %s/round%d.png\n' "$work" "$r"
   done
   printf 'quit\n'
 } > "$work/session.txt"
@@ -126,6 +122,11 @@ while kill -0 "$pid" 2>/dev/null; do
 done
 wait "$pid" || true
 session_secs=$(( $(date +%s) - session_start ))
+# a session cut short measures nothing: say why instead of printing its figures
+if grep -q '^script failed' "$work/session.log"; then
+  echo "the long session's script failed: $(grep '^script failed' "$work/session.log")" >&2
+  exit 1
+fi
 session_peak=$(sed -n 's/^peak memory \([0-9]*\) MB.*/\1/p' "$work/session.log")
 session_caches=$(sed -n 's/^peak memory .*; caches: //p' "$work/session.log")
 session_gc=$(sed -n 's/^peak memory .*; \([0-9]*\) full collections.*/\1/p' "$work/session.log")
