@@ -36,13 +36,17 @@ public static class Program
             Console.Out.Write(options.Print.TrimEnd() + "\n");
             return 0;
         }
-        if (CheckPaths(options) is { } wrong) return Refuse(wrong);
-        string[]? scriptLines = null;
-        if (options.Script != null && ReadScript(options.Script, out scriptLines) is { } unreadable) return Refuse(unreadable);
-
         var start = new StartOptions();
         if (options.Language != null && (start.LanguageNum = Languages.Parse(options.Language)) == null)
             return Refuse($"--language: unknown language {options.Language} (--help lists the options)");
+        var window = !options.Headless && options.ContactSheet == null && !options.InspectSave;
+        // a player who started the game from a menu sees no terminal: a refused folder is told in a box too
+        if (OutputPaths.CheckDataDir(options.DataDir ?? Device.DataPath) is { } refused)
+            return window ? StartError.Tell(StartError.DataFolderRefused, start.LanguageNum, window: true, 2, refused.Replace("; ", ";\n", StringComparison.Ordinal)) : Refuse(refused);
+        if (CheckOutputFiles(options) is { } wrong) return Refuse(wrong);
+        string[]? scriptLines = null;
+        if (options.Script != null && ReadScript(options.Script, out scriptLines) is { } unreadable) return Refuse(unreadable);
+
         if (options.State != null && ReadState(options.State, start) is { } badState) return Refuse(badState);
 
         Device.DataPath = Path.GetFullPath(options.DataDir ?? Device.DataPath);
@@ -50,7 +54,6 @@ public static class Program
         Log.OpenFile(Device.DataPath, rotate: folderFree);
         if (!folderFree) return AlreadyRunning(options, start);
         if (options.Seed is int seed) Rng.Seed(seed);
-        var window = !options.Headless && options.ContactSheet == null && !options.InspectSave;
         using var load = new StartLoad(window);
         if (window) return Finish(options, RunWindow(options, start, scriptLines == null ? null : NewScript(scriptLines, load, headless: false), load));
 
@@ -94,10 +97,9 @@ public static class Program
         return 2;
     }
 
-    /// <summary>The data folder and the output files, checked before anything is started or written.</summary>
-    static string? CheckPaths(Options o)
+    /// <summary>The output files, checked (after the data folder) before anything is started or written.</summary>
+    static string? CheckOutputFiles(Options o)
     {
-        if (OutputPaths.CheckDataDir(o.DataDir ?? Device.DataPath) is { } dataDir) return dataDir;
         if (o.DumpState != null && OutputPaths.CheckOutputFile("--dump-state", o.DumpState) is { } dump) return dump;
         if (o.ContactSheet != null && OutputPaths.CheckOutputFile("--contact-sheet", o.ContactSheet) is { } sheet) return sheet;
         return null;

@@ -9,16 +9,17 @@ namespace Tumblo.Desktop;
 /// </summary>
 public static class StartError
 {
-    /// <summary>The texts' keys; each has the data folder (or the log in it) in its "{0}".</summary>
-    public const string NoOpenGl = "start_no_opengl", NoFonts = "start_no_fonts", AlreadyRunning = "start_already_running";
+    /// <summary>The texts' keys; each has the data folder (or the log in it, or why the folder is refused) in its "{0}".</summary>
+    public const string NoOpenGl = "start_no_opengl", NoFonts = "start_no_fonts", AlreadyRunning = "start_already_running",
+        DataFolderRefused = "start_data_folder";
 
     const string TitleKey = "start_title";
 
     /// <summary>Tells the player; the exit code to end with.</summary>
-    public static int Tell(string key, int? language, bool window, int exitCode)
+    public static int Tell(string key, int? language, bool window, int exitCode, string? why = null)
     {
         var table = Languages.TableOf(language ?? Languages.CodeOfDeviceLanguage(Device.SystemLanguage)) ?? "Values_en";
-        var value = key == AlreadyRunning ? Device.DataPath : Path.Combine(Device.DataPath, "tumblo.log");
+        var value = why ?? (key == AlreadyRunning ? Device.DataPath : Path.Combine(Device.DataPath, "tumblo.log"));
         var message = Text(table, key).Replace("{0}", value, StringComparison.Ordinal);
         Log.Info(string.Join(" ", message.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         if (window) Show(Text(table, TitleKey), message);

@@ -247,6 +247,7 @@ public class DesktopWindowTests
         { "no OpenGL", StartError.NoOpenGl, 3 },
         { "no fonts", StartError.NoFonts, 3 },
         { "already running", StartError.AlreadyRunning, 2 },
+        { "a data folder every user may write in", StartError.DataFolderRefused, 2 },
     };
 
     [Theory]
@@ -264,6 +265,7 @@ public class DesktopWindowTests
             env["FONTCONFIG_FILE"] = conf;
         }
         if (key == StartError.AlreadyRunning) Assert.True(DataFolderLock.TryTake(data)); // this process is the game running there
+        if (key == StartError.DataFolderRefused && !OperatingSystem.IsWindows()) File.SetUnixFileMode(Directory.CreateDirectory(data).FullName, (UnixFileMode)0b111_111_111);
 
         using var game = new GameProcess(env, "--data-dir", data, "--language", "en");
         var english = Localization.Parse("Values_en", File.ReadAllText(Path.Combine(Assets.Root, "text", "Values_en.json")));
@@ -276,6 +278,12 @@ public class DesktopWindowTests
         var first = english[key].Split('\n')[0].Replace("{0}", data, StringComparison.Ordinal);
         Assert.Contains(first, game.Stderr);
         Assert.DoesNotContain("   at ", game.Stderr);
-        Assert.Contains(first, File.ReadAllText(Path.Combine(data, "tumblo.log")));
+        // a refused folder is not written in, not even the log; the others keep the reason in it
+        if (key == StartError.DataFolderRefused)
+        {
+            Assert.Contains("chmod o-w", game.Stderr);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(data));
+        }
+        else Assert.Contains(first, File.ReadAllText(Path.Combine(data, "tumblo.log")));
     }
 }

@@ -50,7 +50,7 @@ public class TextTests
     }
 
     /// <summary>Keys no label shows: the window's title, and the message box of a start that fails before the window opens.</summary>
-    static readonly string[] NotOnALabel = { "game_name", "start_title", "start_no_opengl", "start_no_fonts", "start_already_running" };
+    static readonly string[] NotOnALabel = { "game_name", "start_title", "start_no_opengl", "start_no_fonts", "start_already_running", "start_data_folder" };
 
     static IEnumerable<T> Controllers<T>() where T : Component =>
         Runtime.RootsInDrawOrder().SelectMany(TestGame.All).Select(o => o.GetComponent<T>()).OfType<T>();
