@@ -34,6 +34,8 @@ first_frame() { sed -n 's/.*first frame drawn \([0-9]*\) ms.*/\1/p'; }
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2f", a / b }'; }
 rss() { awk '/^VmRSS:/ { printf "%.0f\n", $2 / 1024 }' "/proc/$1/status"; }
+# of it, the code and data of Mesa's software renderer (a GPU driver would not have them in the process)
+renderer_rss() { awk '/^[0-9a-f]+-[0-9a-f]+ / { r = ($6 ~ /libLLVM|swrast_dri|libgallium/) } r && /^Rss:/ { s += $2 } END { printf "%.0f\n", s / 1024 }' "/proc/$1/smaps"; }
 ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat"; }
 # the threads of Mesa's software renderer, when there is no GPU driver (a virtual display)
 renderer_ticks() { cat /proc/"$1"/task/*/stat 2>/dev/null | awk '$2 ~ /^\(llvmpipe/ { s += $14 + $15 } END { print s + 0 }'; }
@@ -117,7 +119,11 @@ seen=0
 session_start=$(date +%s)
 while kill -0 "$pid" 2>/dev/null; do
   now=$(grep -c '^screenshot ' "$work/session.log" || true)
-  if [ "$now" -gt "$seen" ]; then rss "$pid" >> "$work/session-rss" 2>/dev/null || true; seen=$now; fi
+  if [ "$now" -gt "$seen" ]; then
+    rss "$pid" >> "$work/session-rss" 2>/dev/null || true
+    renderer_rss "$pid" > "$work/session-renderer" 2>/dev/null || true
+    seen=$now
+  fi
   sleep 0.2
 done
 wait "$pid" || true
@@ -133,6 +139,7 @@ session_gc=$(sed -n 's/^peak memory .*; \([0-9]*\) full collections.*/\1/p' "$wo
 mem_start=$(sed -n 1p "$work/session-rss")
 mem_first=$(sed -n 2p "$work/session-rss")
 mem_end=$(tail -1 "$work/session-rss")
+mem_renderer=$(cat "$work/session-renderer")
 
 cat > "$work/scenes.txt" <<'SCRIPT'
 wait 8
@@ -192,7 +199,7 @@ echo "  empty MonoGame window:    $(idle empty)"
 echo "  game on the title, shown: $(idle shown)"
 echo "  unfocused:                $(idle unfocused)"
 echo "  minimised:                $(idle hidden) (budget ~0)"
-echo "long session in the window ($session_rounds rounds of the 14 languages, the plan and the album, ${session_secs} s): resident ${mem_start} MB at the start, ${mem_first} MB after the first round, ${mem_end} MB at the end, peak ${session_peak} MB (budget 300 MB, the end within 10 % of the first round), ${session_gc:-?} full collections; at the end the caches held ${session_caches}"
+echo "long session in the window ($session_rounds rounds of the 14 languages, the plan and the album, ${session_secs} s): resident ${mem_start} MB at the start, ${mem_first} MB after the first round, ${mem_end} MB at the end, peak ${session_peak} MB (budget 300 MB, the end within 10 % of the first round; at the end ${mem_renderer} MB of it the software renderer's own code), ${session_gc:-?} full collections; at the end the caches held ${session_caches}"
 echo "game-side CPU per frame, title:    ${title} (budget: median 1 ms)"
 echo "game-side CPU per frame, prologue: ${prolog} (budget: median 1 ms)"
 echo "game-side CPU per frame, raising screen with the plan popup: ${raising} (budget: median 1 ms)"
