@@ -56,7 +56,8 @@ public sealed class GpuRenderer : IDisposable
     public void Warm()
     {
         var vp = device.PresentationParameters;
-        SizeCaches(vp.BackBufferWidth, vp.BackBufferHeight);
+        // only what is this renderer's own: the rasters' budgets wait for the scene, which is filling them
+        SizeAtlas(vp.BackBufferWidth, vp.BackBufferHeight);
         var page = atlas.Reserve();
         foreach (var sampling in new[] { SamplerState.PointClamp, SamplerState.LinearClamp })
         {
@@ -142,9 +143,15 @@ public sealed class GpuRenderer : IDisposable
     void SizeCaches(int w, int h)
     {
         windowPixels = (long)w * h;
-        var screenBytes = windowPixels * 4;
-        skia.Sprites.Rasters.Budget = 6 * screenBytes;
-        skia.Text.Rasters.Budget = 2 * screenBytes;
+        skia.Sprites.Rasters.Budget = 6 * windowPixels * 4;
+        skia.Text.Rasters.Budget = 2 * windowPixels * 4;
+        SizeAtlas(w, h);
+    }
+
+    /// <summary>The part of the fit that is this renderer's alone (the scene's loading thread never touches it).</summary>
+    void SizeAtlas(int w, int h)
+    {
+        var screenBytes = (long)w * h * 4;
         radial.Budget = screenBytes;
         atlas.PageSize = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(w, h) + 2 * TextureAtlas<Texture2D>.Border), 2048, 4096);
         atlas.PageLimit = (int)Math.Clamp(8 * screenBytes / ((long)atlas.PageSize * atlas.PageSize * 4) + 1, 2, 8);

@@ -174,13 +174,15 @@ sealed class GameProcess : IDisposable
         foreach (var (k, v) in environment) psi.Environment[k] = v;
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tumblo.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
-        process = new Process { StartInfo = psi };
+        process = new Process { StartInfo = psi, EnableRaisingEvents = true };
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data == null) return;
             lock (stderr) stderr.AppendLine(e.Data);
             if (e.Data.Contains("first frame drawn")) firstFrame.TrySetResult();
         };
+        // a game that ends before its first frame fails the wait at once, with what it wrote
+        process.Exited += (_, _) => firstFrame.TrySetException(new Xunit.Sdk.XunitException($"the game ended before its first frame (exit code {process.ExitCode}):\n{Stderr}"));
         process.Start();
         process.BeginErrorReadLine();
     }
@@ -192,7 +194,14 @@ sealed class GameProcess : IDisposable
 
     public int Pid => process.Id;
 
-    public Task FirstFrame => firstFrame.Task.WaitAsync(TimeSpan.FromSeconds(60));
+    /// <summary>The first frame is on screen; a minute without it fails, with what the game wrote so far.</summary>
+    public Task FirstFrame => WaitFirstFrame();
+
+    async Task WaitFirstFrame()
+    {
+        try { await firstFrame.Task.WaitAsync(TimeSpan.FromSeconds(60)); }
+        catch (TimeoutException) { throw new Xunit.Sdk.XunitException($"no first frame within a minute; the game wrote:\n{Stderr}"); }
+    }
 
     /// <summary>Waits for the end; the exit code.</summary>
     public async Task<int> Exit()
