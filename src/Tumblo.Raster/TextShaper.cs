@@ -36,7 +36,7 @@ public sealed class FontSet
         var found = new List<SKTypeface>();
         foreach (var family in familiesByLanguage.GetValueOrDefault(language, defaultFamilies))
         {
-            var face = fm.MatchFamily(family, style);
+            var face = FontFiles.Open(family, bold) ?? fm.MatchFamily(family, style);
             if (face != null && face.FamilyName == family) found.Add(face);
             else Log.Once("font:" + family, $"font '{family}' is not installed; texts fall back to other system fonts (install fonts-noto-core and fonts-noto-cjk)");
         }
