@@ -143,10 +143,11 @@ static class HostilePlaces
         File.WriteAllText(secret, Secret);
         File.CreateSymbolicLink(Path.Combine(data, "tumblo.log"), secret);
         File.CreateSymbolicLink(Path.Combine(data, "cloud", "game_save_data.json"), secret);
+        new CloudSettings("folder", Path.Combine(data, "cloud"), "", "", 5).Save(data);
         var before = Snapshot(work, "private");
         var script = Path.Combine(work, "load.txt");
         File.WriteAllText(script, "wait 0.3\ntap GamePlayMgr.VantroPopClose\nwait 0.2\ntap GamePlayMgr.OptionPopOpen\nwait 0.3\n"
-            + "tap SettingMgr.CloudSaveBtn\nwait 2\ntap SettingMgr.LogInBtn\nwait 0.5\ntap SettingMgr.CloudLoadBtn\nwait 0.3\ntap SettingMgr.CloudLoadYes\nwait 1\nquit\n");
+            + "tap SettingMgr.LogInBtn\nwait 0.5\ntap SettingMgr.CloudLoadBtn\nwait 0.3\ntap SettingMgr.CloudLoadYes\nwait 1\nquit\n");
         var run = Start(["--headless", "--data-dir", data, "--start-scene", "2", "--language", "en", "--script", script]);
         Count(t, "links in the player's folders", run, expectCode: 0);
         Compare(t, "links in the player's folders", work, before);
@@ -183,7 +184,7 @@ static class HostilePlaces
         var before = Snapshot(work, "private").Concat(Snapshot(theirs)).ToDictionary();
         var script = Path.Combine(work, "cloud.txt");
         File.WriteAllText(script, "wait 0.3\ntap GamePlayMgr.VantroPopClose\nwait 0.2\ntap GamePlayMgr.OptionPopOpen\nwait 0.3\n"
-            + "tap SettingMgr.CloudSaveBtn\nwait 2\ntap SettingMgr.LogInBtn\nwait 0.5\ntap SettingMgr.CloudSaveBtn\nwait 0.3\ntap SettingMgr.CloudSaveYes\nwait 1\nback\nwait 2\n"
+            + "tap SettingMgr.LogInBtn\nwait 0.5\ntap SettingMgr.CloudSaveBtn\nwait 0.3\ntap SettingMgr.CloudSaveYes\nwait 4\n"
             + "tap SettingMgr.CloudLoadBtn\nwait 0.3\ntap SettingMgr.CloudLoadYes\nwait 1\nquit\n");
         var run = Start(["--headless", "--data-dir", data, "--start-scene", "2", "--language", "en", "--script", script]);
         Count(t, "a shared sync folder", run, expectCode: 0);
