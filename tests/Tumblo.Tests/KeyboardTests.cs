@@ -75,6 +75,27 @@ public class KeyboardTests
         Assert.True(view.Offset > 0);
     }
 
+    [Theory]
+    [InlineData("GamePlayMgr.HelpBtn")]
+    [InlineData("GamePlayMgr.OptionPopOpen", "SettingMgr.HelpPopOpen")]
+    public void Both_help_pages_scroll_by_page_and_end_keys_and_show_how_far(params string[] taps)
+    {
+        TestGame.StartRaising();
+        foreach (var tap in taps) TestGame.Tap(tap);
+        var view = UITree.ScrollViewAt(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        Assert.NotNull(view);
+        var max = view.content!.Size.Y - view.GameObject.Size.Y;
+        Assert.True(max > view.GameObject.Size.Y, "the help page is short enough to need no scrolling");
+        Key(NavKey.PageDown);
+        Assert.Equal(view.GameObject.Size.Y * 0.9f, view.Offset, 1);
+        Key(NavKey.End);
+        Assert.Equal(max, view.Offset, 1);
+        var cue = TestGame.All(view.GameObject.Parent!).Select(o => o.GetComponent<ScrollCue>()).Single(c => c?.view == view);
+        Assert.True(cue!.thumb!.GameObject.ActiveInHierarchy);
+        Key(NavKey.Home);
+        Assert.Equal(0, view.Offset, 1);
+    }
+
     [Fact]
     public void A_focus_covered_by_a_new_popup_moves_to_the_popup_and_an_enter_never_lands_behind_it()
     {
