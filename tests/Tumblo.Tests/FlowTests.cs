@@ -43,6 +43,20 @@ public class FlowTests
 
     static void OneDay() => TestGame.Seconds(30.5 + 2.1);
 
+    /// <summary>A day's result card comes over a popup opened during the day and goes again by itself.</summary>
+    static void ResultOver(string open, int code)
+    {
+        WeekFrom(42);
+        TestGame.Tap(open);
+        Assert.Equal(code, GM.menuChk);
+        TestGame.Seconds(30.5);
+        Assert.Equal(PopupCode.ActionResult, GM.menuChk);
+        TestGame.Seconds(2.1);
+        Assert.Equal(code, GM.menuChk);
+        Back();
+        Assert.Equal(PopupCode.Main, GM.menuChk);
+    }
+
     static readonly Dictionary<string, Action> flows = new()
     {
         ["the reveal writes the counted ending and the saved game in one store write"] = () =>
@@ -166,6 +180,8 @@ public class FlowTests
             TestGame.Tap("SettingMgr.Language_ja_Btn");
             Assert.Equal((PopupCode.LanguageConfirm, 3), (GM.menuChk, GM.languageNum));
         },
+        ["a result over the album hands it back its code, and one Back then closes it"] = () => ResultOver("AlbumMgr.AlbumRefresh", PopupCode.Album),
+        ["a result over the refill popup hands it back its code, and one Back then closes it"] = () => ResultOver("GamePlayMgr.ChargeBtn", PopupCode.Charge),
         ["the days counter shows the days left after every result and at the week's end"] = () =>
         {
             WeekFrom(49);
