@@ -149,12 +149,17 @@ public class KeyboardTests
         }
         Assert.Equal(1, GM.data_re);
         Assert.Equal(PopupCode.Main, GM.menuChk);
-        // and the settings with the cloud setup, by keys, Escape closing each
+        // and the settings with the cloud setup, by keys: a sync folder typed and saved by Enter
         Press("GamePlayMgr.OptionPopOpen");
         Press("CloudSetupMgr.CloudSetupOpen");
         Assert.Equal(PopupCode.CloudSetup, GM.menuChk);
-        Input.PushBack();
-        TestGame.Frames(2);
+        var sync = Path.Combine(TestGame.TempDir(), "sync");
+        Press("CloudSetupMgr.FolderField");
+        Input.PushText(sync);
+        Input.PushKey(TextKey.Enter);
+        TestGame.Frames(10);
+        // the setup tried the folder, kept it and closed
+        Assert.Equal(sync, CloudSettings.Load(Device.PersistentDataPath, out _)?.Folder);
         Assert.Equal(PopupCode.Settings, GM.menuChk);
         Press("SettingMgr.SetPopClose");
         Assert.Equal(PopupCode.Main, GM.menuChk);
