@@ -62,6 +62,10 @@ public class SettingsTests
         Assert.Equal((PopupCode.LanguageList, 1), (GM.menuChk, GM.languageNum));
         Assert.Equal(Localization.Table("Values_kr")["btn_plan"], PlanButtonLabel().Text);
         Assert.Equal(Localization.Table("Values_kr")["set_not_set_up"], settings._accountState!.Text);
+        // a text the raising screen makes with a number in it follows too
+        TestGame.Frames(1);
+        var reach = EndingRule.NewWithinReach(GM.item_DB, EndingRule.GrowthOfGM());
+        Assert.Equal(Localization.Table("Values_kr")["reach_count"].Replace("{0}", reach.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), TestGame.Find<GamePlayMgr>()._reachText!.Text);
         Assert.True(settings._langPopObj!.ActiveSelf && settings._setPopCloseBtn!.ActiveSelf);
         Assert.False(settings._languageChangePop!.ActiveSelf);
         Assert.Equal(SettingMgr.CurrentLanguageColor, settings._languageLabels[0]!.color);

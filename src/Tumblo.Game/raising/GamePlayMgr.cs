@@ -145,6 +145,7 @@ public sealed class GamePlayMgr : Controller
             Restart(ref noAdsClose, 1.5f, NoAdsPopClose);
         }
         if (storeLinkGame != null) StoreLinkPopOpen();
+        if (reachVersion != Localization.Version && reachShown >= 0) ShowReach(reachShown); // in the language just chosen
         // the start notice of a first launch would hide it: it waits until that is closed
         if (DataManager.saveFailChk && GM.Instance?._PriPop?.ActiveInHierarchy != true && Take(ref DataManager.saveFailChk) && !saveFailTold) SaveFailPopOpen();
         if (Take(ref blackPanOnChk)) _blackPanObj?.SetActive(true);
